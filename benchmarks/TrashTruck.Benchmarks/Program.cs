@@ -1,0 +1,6 @@
+namespace TrashTruck.Benchmarks;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}

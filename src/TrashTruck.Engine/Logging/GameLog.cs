@@ -1,0 +1,54 @@
+using Microsoft.Extensions.Logging;
+
+namespace TrashTruck.Engine.Logging;
+
+/// <summary>
+/// The engine's one log. Lines go to every attached sink as they are written; tests attach a
+/// <see cref="MemoryLogSink"/> and read them back.
+/// </summary>
+public sealed class GameLog : ILogger
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _lock = new();
+
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Information;
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock)
+            _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_lock)
+            _sinks.Remove(sink);
+    }
+
+    public void Info(string message) => Write(LogLevel.Information, message, null);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message, null);
+
+    public void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
+
+    public void Debug(string message) => Write(LogLevel.Debug, message, null);
+
+    public void Write(LogLevel level, string message, Exception? exception)
+    {
+        if (level < MinimumLevel)
+            return;
+        // The writer thread of the save path logs too, so sinks are called under a lock.
+        lock (_lock)
+        {
+            foreach (var sink in _sinks)
+                sink.Write(level, message, exception);
+        }
+    }
+
+    IDisposable? ILogger.BeginScope<TState>(TState state) => null;
+
+    bool ILogger.IsEnabled(LogLevel logLevel) => logLevel >= MinimumLevel;
+
+    void ILogger.Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        => Write(logLevel, formatter(state, exception), exception);
+}

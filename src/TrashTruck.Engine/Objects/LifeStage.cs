@@ -1,0 +1,10 @@
+namespace TrashTruck.Engine.Objects;
+
+/// <summary>Where a behaviour stands in its life; each stage is entered once.</summary>
+public enum LifeStage
+{
+    Created,
+    Awake,
+    Started,
+    Destroyed,
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TrashTruck.Engine.Objects;
+
+/// <summary>
+/// Copies an object hierarchy the way a template is instantiated: names, layers, active flags, local
+/// transforms and every <see cref="AuthoredAttribute"/> field. References that point inside the hierarchy
+/// are re-pointed to the copy; arrays and lists are copied; other values (materials, tables) are shared.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredFieldCache = new();
+
+    public static SceneObject Clone(SceneObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyStructure(source, null, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component fromComponent && fromComponent is not Transform)
+                CopyFields(fromComponent, (Component)to, map);
+        }
+
+        return copy;
+    }
+
+    public static FieldInfo[] AuthoredFields(Type type) => AuthoredFieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current != null && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(AuthoredAttribute), false))
+                    fields.Add(field);
+            }
+        }
+
+        return [.. fields];
+    });
+
+    /// <summary>Where a component sits in its hierarchy: child indices from the root, then its component index.</summary>
+    public static int[] PathOf(Component component)
+    {
+        var path = new List<int> { IndexOf(component.Owner.Components, component) };
+        for (var t = component.Transform; t.Parent != null; t = t.Parent)
+            path.Insert(0, IndexOf(t.Parent.Children, t));
+        return [.. path];
+    }
+
+    public static Component Resolve(SceneObject root, int[] path)
+    {
+        var t = root.Transform;
+        for (var i = 0; i < path.Length - 1; i++)
+            t = t.GetChild(path[i]);
+        return t.Owner.Components[path[^1]];
+    }
+
+    private static SceneObject CopyStructure(SceneObject source, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
+        if (!source.ActiveSelf)
+            copy.SetActive(false);
+        copy.Transform.SetLocalPositionAndRotation(source.Transform.LocalPosition, source.Transform.LocalRotation);
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var component in source.Components)
+        {
+            if (component is Transform || component.IsDestroyed)
+                continue;
+            var created = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            copy.AttachCloned(created);
+            map[component] = created;
+        }
+
+        if (parent != null)
+            copy.Transform.SetParent(parent, false);
+        foreach (var child in source.Transform.Children)
+            CopyStructure(child.Owner, copy.Transform, map);
+        return copy;
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in AuthoredFields(from.GetType()))
+            field.SetValue(to, Remap(field.GetValue(from), map));
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Component or SceneObject:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                    copy.SetValue(Remap(array.GetValue(i), map), i);
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                    copy.Add(Remap(item, map));
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+                return i;
+        }
+
+        throw new InvalidOperationException("The component is not part of its object.");
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace TrashTruck.Engine.Objects;
+
+/// <summary>The objects of one loaded scene. Root objects keep their order; children are reached through transforms.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public World World { get; }
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    /// <summary>Creates an active, empty object in this scene.</summary>
+    public SceneObject CreateObject(string name = "Object", Transform? parent = null)
+    {
+        var created = new SceneObject(name);
+        Add(created, parent);
+        return created;
+    }
+
+    /// <summary>Puts a detached object (and its children) into this scene; its active behaviours wake and enable now.</summary>
+    public SceneObject Add(SceneObject detached, Transform? parent = null)
+    {
+        if (detached.Scene != null)
+            throw new InvalidOperationException($"{detached.Name} is already in a scene.");
+        if (detached.IsDestroyed)
+            throw new InvalidOperationException($"{detached.Name} was destroyed.");
+        if (parent != null)
+        {
+            if (parent.Owner.Scene != this)
+                throw new InvalidOperationException($"The parent {parent.Name} is not in scene {Name}.");
+            detached.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            if (detached.Transform.Parent != null)
+                throw new InvalidOperationException($"{detached.Name} is a child of another object; add its root instead.");
+            Adopt(detached);
+        }
+
+        return detached;
+    }
+
+    /// <summary>Copies <paramref name="template"/> with all its children into this scene.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        copy.Transform.SetLocalPositionAndRotation(position, rotation);
+        if (parent != null)
+        {
+            // The position and rotation given are world values; the scale stays the template's local scale.
+            var scale = copy.Transform.LocalScale;
+            copy.Transform.SetParent(parent, true);
+            copy.Transform.LocalScale = scale;
+            if (copy.Scene == null)
+                throw new InvalidOperationException($"The parent {parent.Name} is not in a scene.");
+        }
+        else
+        {
+            Adopt(copy);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Copies the template under <paramref name="parent"/>, keeping the template's local position, rotation and scale.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        if (parent != null)
+            copy.Transform.SetParent(parent, false);
+        else
+            Adopt(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the template that carries <paramref name="templateComponent"/> and returns the copy's counterpart.</summary>
+    public T Instantiate<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var root = templateComponent.Owner;
+        var path = ObjectCloner.PathOf(templateComponent);
+        var copy = Instantiate(root, position, rotation, parent);
+        return (T)ObjectCloner.Resolve(copy, path);
+    }
+
+    public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
+    {
+        var path = ObjectCloner.PathOf(templateComponent);
+        var copy = Instantiate(templateComponent.Owner, parent);
+        return (T)ObjectCloner.Resolve(copy, path);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found != null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of the type in this scene, in hierarchy order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots)
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+                return found;
+        }
+
+        return null;
+    }
+
+    internal void Adopt(SceneObject obj)
+    {
+        obj.SetSceneRecursive(this);
+        if (obj.Transform.Parent == null)
+            AddRoot(obj);
+        World.Reconcile(obj);
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj))
+            _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        if (!_roots.Remove(obj))
+            return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var root in _roots.ToArray())
+            root.DestroyNow();
+        _roots.Clear();
+        IsLoaded = false;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+            return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindIn(child.Owner, name);
+            if (found != null)
+                return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace TrashTruck.Engine.Routines;
+
+/// <summary>Waits, checking once per frame, until the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

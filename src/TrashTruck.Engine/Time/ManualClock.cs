@@ -1,0 +1,17 @@
+namespace TrashTruck.Engine.Time;
+
+/// <summary>A wall clock that only moves when told to; the game's time source advances it with every frame.</summary>
+public sealed class ManualClock : IClock
+{
+    public ManualClock(DateTime startUtc) => UtcNow = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+
+    public ManualClock() : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
+    {
+    }
+
+    public DateTime UtcNow { get; private set; }
+
+    public void Advance(TimeSpan by) => UtcNow = UtcNow.Add(by);
+
+    public void Set(DateTime utc) => UtcNow = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+}
