@@ -57,7 +57,11 @@ public sealed class AssetRegistry
         _assets[address] = new Entry(asset, [.. labels]);
     }
 
-    /// <summary>Registers a scene: loading <paramref name="address"/> replaces the current scene by a new one that <paramref name="build"/> fills.</summary>
+    /// <summary>
+    /// Registers a scene: loading <paramref name="address"/> replaces the current scene by a new one that
+    /// <paramref name="build"/> fills. A builder ends by composing its scene (<c>SceneContext.Compose</c>), which
+    /// still comes before the new scene's starts and first frame.
+    /// </summary>
     public void RegisterScene(string address, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
