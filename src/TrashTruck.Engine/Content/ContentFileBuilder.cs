@@ -289,6 +289,8 @@ internal sealed class ContentFileBuilder
     {
         if (library.TryResolve(address, type, out var own) && own != null)
             return own;
+        if (library is ContentLibrary content && content.TryGetByAddress(address, out var wrong))
+            throw Fail(path, $"asset '{address}' is {Describe(wrong)}, not a {type.Name}");
         if (assets == null || !assets.TryResolve(address, type, out var asset) || asset == null)
             throw Fail(path, $"asset '{address}' does not resolve to a {type.Name}{(assets == null ? " (no asset resolver is set)" : "")}");
         return ContentLibrary.Adapt(asset, type)
@@ -524,5 +526,10 @@ internal sealed class ContentFileBuilder
         _ => "null",
     };
 
-    private static string Describe(object target) => target is SceneObject obj ? $"the object '{obj.Name}'" : $"the {target.GetType().Name} on '{((Component)target).Name}'";
+    private static string Describe(object target) => target switch
+    {
+        SceneObject obj => $"the object '{obj.Name}'",
+        Component component => $"the {component.GetType().Name} on '{component.Name}'",
+        _ => $"a {target.GetType().Name}",
+    };
 }

@@ -82,6 +82,8 @@ public sealed class ContentLibrary : IAssetResolver
         return asset != null;
     }
 
+    internal bool TryGetByAddress(string address, out object found) => _byAddress.TryGetValue(address, out found!);
+
     /// <summary>
     /// Fits a referenced object or component to the field that wants it: itself when it fits, else its object, or the
     /// first component of the wanted type on that object. Null when nothing fits.

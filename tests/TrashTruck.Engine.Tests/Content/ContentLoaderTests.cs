@@ -103,6 +103,8 @@ public sealed class ContentLoaderTests
         "$.root.components[0].fields._front: expected a reference {\"ref\": …} or {\"asset\": …} to a Wheel")]
     [InlineData("""{"kind":"template","root":{"components":[{"type":"Chassis","fields":{"_other":{"asset":"prefabs/none"}}}]}}""",
         "$.root.components[0].fields._other: asset 'prefabs/none' does not resolve to a Chassis")]
+    [InlineData("""{"kind":"template","root":{"name":"R","children":[{"components":[{"type":"Chassis","fields":{"_other":{"asset":"t"}}}]}]}}""",
+        "$.root.children[0].components[0].fields._other: asset 't' is the object 'R', not a Chassis")]
     [InlineData("""{"kind":"template","root":{"id":"a","children":[{"id":"a"}]}}""",
         "$.root.children[0].id: id 'a' is already used in this file")]
     [InlineData("""{"kind":"template","root":{"postion":[0,0,0]}}""",
