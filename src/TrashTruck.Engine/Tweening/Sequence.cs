@@ -19,7 +19,7 @@ public sealed class Sequence : Tween
     /// <summary>Adds <paramref name="tween"/> after everything already in the sequence.</summary>
     public Sequence Append(Tween tween) => Insert(Duration, tween);
 
-    /// <summary>Adds <paramref name="tween"/> at the same time as the last tween appended or inserted.</summary>
+    /// <summary>Adds <paramref name="tween"/> to start with the last tween or interval added.</summary>
     public Sequence Join(Tween tween) => Insert(_lastInsertAt, tween);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="atSeconds"/> from the sequence's start; it may run past the current end.</summary>
