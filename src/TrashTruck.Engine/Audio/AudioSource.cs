@@ -38,7 +38,7 @@ public sealed class AudioSource : Behaviour
     private float _maxDistance = 100f;
 
     private readonly List<AudioOneShot> _oneShots = [];
-    private float _time;
+    private double _time;
     private bool _playing;
 
     public AudioClip? Clip { get => _clip; set => _clip = value; }
@@ -75,7 +75,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip.</summary>
     public float Time
     {
-        get => _time;
+        get => (float)_time;
         set => _time = _clip == null ? 0f : Math.Clamp(value, 0f, _clip.Length);
     }
 
@@ -138,15 +138,17 @@ public sealed class AudioSource : Behaviour
 
     internal void Advance(float deltaTime)
     {
-        var step = deltaTime * _pitch;
+        var step = (double)deltaTime * _pitch;
         if (_playing && !IsPaused && _clip != null)
         {
             _time += step;
-            if (_time >= _clip.Length)
+            if (HasEnded(_time, _clip))
             {
                 if (_loop)
                 {
                     _time %= _clip.Length;
+                    if (HasEnded(_time, _clip))
+                        _time = 0d;
                 }
                 else
                 {
@@ -160,12 +162,15 @@ public sealed class AudioSource : Behaviour
         {
             var shot = _oneShots[i];
             var time = shot.Time + step;
-            if (time >= shot.Clip.Length)
+            if (HasEnded(time, shot.Clip))
                 _oneShots.RemoveAt(i);
             else
-                _oneShots[i] = shot with { Time = time };
+                _oneShots[i] = shot with { Time = (float)time };
         }
     }
+
+    // Frame times summed in floats fall a hair short of a whole length; less than half a sample left is the end.
+    private static bool HasEnded(double time, AudioClip clip) => time >= clip.Length - (0.5d / clip.SampleRate);
 
     protected override void OnEnable()
     {

@@ -6,7 +6,7 @@ namespace TrashTruck.Engine.Rendering;
 /// <summary>
 /// Emits particles from its object along a local direction with a spread, simulated every render update in world
 /// space. Play and stop act on the emitters below it too, except its sub-emitters, which only start when
-/// triggered.
+/// triggered. Disabling it stops it and clears its particles.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -68,7 +68,6 @@ public sealed class ParticleEmitter : Behaviour
     private float _cycleTime;
     private float _burstMark;
     private float _emitDebt;
-    private bool _started;
 
     public bool PlayOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
 
@@ -215,14 +214,16 @@ public sealed class ParticleEmitter : Behaviour
     protected override void OnEnable()
     {
         World!.Rendering.Register(this);
-        if (_playOnAwake && !_started)
+        if (_playOnAwake)
             Play(withChildren: false);
-        _started = true;
     }
 
+    // A pooled effect that is switched off and on again starts afresh.
     protected override void OnDisable()
     {
         World!.Rendering.Unregister(this);
+        IsEmitting = false;
+        IsPlaying = false;
         _count = 0;
     }
 
