@@ -322,6 +322,12 @@ public class DataHelper : Behaviour, IDataProvider
     public void AllClear()
     {
         Clear();
+        if (World is { } world)
+        {
+            world.Preferences.DeleteAll();
+            world.Preferences.Save();
+        }
+
         if (RestartRequested == null)
         {
             World?.Log.Warning($"[{nameof(DataHelper)}] Progress was cleared, but nothing restarts the game.");

@@ -187,11 +187,13 @@ public sealed class DataHelperTests : IDisposable
         data.SetLong("pending", 2);
         var restarts = 0;
         data.RestartRequested += () => restarts++;
+        world.Preferences.SetFloat("EffectsVolume", 0.5f);
 
         data.AllClear();
         data.SetLong("after", 3);
 
         Assert.Equal(1, restarts);
+        Assert.False(world.Preferences.HasKey("EffectsVolume"));
         Assert.Equal(0, data.GetLong("kept"));
         var reopened = _save.Restart(world, out _);
         Assert.Equal((0L, 0L, 3L), (reopened.GetLong("kept"), reopened.GetLong("pending"), reopened.GetLong("after")));
