@@ -57,7 +57,11 @@ public sealed class ScrollRect : Behaviour, IDragTarget
     public RectTransform? Content
     {
         get => _content;
-        set => _content = value;
+        set
+        {
+            _content = value;
+            _hasNotified = false;
+        }
     }
 
     /// <summary>The visible area; its own rectangle when not set.</summary>
@@ -118,6 +122,7 @@ public sealed class ScrollRect : Behaviour, IDragTarget
         {
             if (!TryBounds(out var view, out var content))
                 return;
+            RememberStart();
             var target = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
             var offset = Vector2.Zero;
             if (content.Width > view.Width)
@@ -159,6 +164,7 @@ public sealed class ScrollRect : Behaviour, IDragTarget
         if (_horizontal && !_vertical && MathF.Abs(delta.Y) > MathF.Abs(delta.X))
             delta = new Vector2(delta.Y, 0f);
         var offset = new Vector2(_horizontal ? -delta.X : 0f, _vertical ? -delta.Y : 0f) * _scrollSensitivity;
+        RememberStart();
         Velocity = Vector2.Zero;
         MoveContent(offset);
         Clamp();
@@ -168,8 +174,10 @@ public sealed class ScrollRect : Behaviour, IDragTarget
 
     void IDragTarget.BeginDrag(PointerEventData e)
     {
-        if (_content == null || !Viewport.ScreenToLocal(e.Position, out _dragStartPointer))
+        // From where the pointer went down, so the content stays under the finger once the drag threshold is passed.
+        if (_content == null || !Viewport.ScreenToLocal(e.PressPosition, out _dragStartPointer))
             return;
+        RememberStart();
         IsDragging = true;
         Velocity = Vector2.Zero;
         _dragStartContent = _content.AnchoredPosition;
@@ -196,6 +204,8 @@ public sealed class ScrollRect : Behaviour, IDragTarget
         IsDragging = false;
         EndDrag.Invoke(e);
     }
+
+    protected override void OnStart() => RememberStart();
 
     protected override void OnFrame()
     {
@@ -314,18 +324,29 @@ public sealed class ScrollRect : Behaviour, IDragTarget
 
     private static float Normalized(float scrolled, float scrollable) => scrollable <= 0f ? 0f : Math.Clamp(scrolled / scrollable, 0f, 1f);
 
+    // The position changes are measured from; taken before the first move.
+    private void RememberStart()
+    {
+        if (_hasNotified || _content == null)
+            return;
+        _notifiedPosition = _content.AnchoredPosition;
+        _hasNotified = true;
+    }
+
     private void NotifyIfMoved()
     {
         if (_content == null)
             return;
-        var position = _content.AnchoredPosition;
-        if (_hasNotified && position == _notifiedPosition)
+        if (!_hasNotified)
+        {
+            RememberStart();
             return;
-        var first = !_hasNotified;
+        }
+
+        var position = _content.AnchoredPosition;
+        if (position == _notifiedPosition)
+            return;
         _notifiedPosition = position;
-        _hasNotified = true;
-        // The starting position is not a change.
-        if (!first)
-            OnValueChanged.Invoke(NormalizedPosition);
+        OnValueChanged.Invoke(NormalizedPosition);
     }
 }

@@ -74,11 +74,13 @@ public sealed class UiInput
         }
     }
 
-    /// <summary>The active screen canvases, back to front: the order to draw them in.</summary>
-    public IReadOnlyList<Canvas> CanvasesInDrawOrder()
+    /// <summary>Fills <paramref name="into"/> with the active screen canvases, back to front: the order to draw them in.</summary>
+    public void GetCanvasesInDrawOrder(List<Canvas> into)
     {
+        ArgumentNullException.ThrowIfNull(into);
         CollectCanvases();
-        return _canvases.ToArray();
+        into.Clear();
+        into.AddRange(_canvases);
     }
 
     public bool IsPointerOverUi() => IsPointerOverUi(PointerPosition);
@@ -169,8 +171,9 @@ public sealed class UiInput
             StartDrag(e);
         if (_dragging)
             _dragTarget!.Drag(e);
+        // A drag taken over by a scroll view releases the widget it started on.
         if (_pressed != null)
-            _pressed.IsPressed = !_dragging || ReferenceEquals(_dragTarget, _pressed) ? IsOver(_pressed, screenPoint) : false;
+            _pressed.IsPressed = (!_dragging || ReferenceEquals(_dragTarget, _pressed)) && IsOver(_pressed, screenPoint);
         return true;
     }
 
