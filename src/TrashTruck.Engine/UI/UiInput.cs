@@ -89,7 +89,7 @@ public sealed class UiInput
     public bool IsPointerOverUi(Vector2 screenPoint)
     {
         Layout();
-        return ExpandedDropdown() is { } dropdown && dropdown.ItemIndexAt(screenPoint) >= 0 || RaycastNoLayout(screenPoint) != null;
+        return (ExpandedDropdown() is { } dropdown && dropdown.ItemIndexAt(screenPoint) >= 0) || RaycastNoLayout(screenPoint) != null;
     }
 
     /// <summary>The topmost graphic the pointer can hit at <paramref name="screenPoint"/>, or null.</summary>
