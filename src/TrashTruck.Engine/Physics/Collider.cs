@@ -126,10 +126,12 @@ public abstract class Collider : Behaviour
     {
         for (var o = OwnerOrNull; o != null; o = o.Parent)
         {
-            foreach (var component in o.Components)
+            // Indexed: a foreach over the read-only list would box its enumerator on every moving collider.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody { IsRunning: true } or CharacterController { IsRunning: true })
-                    return component;
+                if (components[i] is Rigidbody { IsRunning: true } or CharacterController { IsRunning: true })
+                    return components[i];
             }
         }
 

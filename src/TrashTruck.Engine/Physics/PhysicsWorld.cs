@@ -624,9 +624,10 @@ public sealed class PhysicsWorld
     {
         if (owner == null || owner.IsDestroyed)
             return;
-        foreach (var component in owner.Components)
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour { IsRunning: true } behaviour)
+            if (components[i] is Behaviour { IsRunning: true } behaviour)
                 _receivers.Add(behaviour);
         }
     }
