@@ -95,6 +95,6 @@ public sealed class Image : Graphic
             return;
         var rect = RectTransform;
         rect.AnchorMax = rect.AnchorMin;
-        rect.SizeDelta = new System.Numerics.Vector2(_sprite.Rect.W, _sprite.Rect.H);
+        rect.SizeDelta = new System.Numerics.Vector2(_sprite.Width, _sprite.Height);
     }
 }
