@@ -1,3 +1,4 @@
+using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Content;
@@ -75,6 +76,17 @@ public sealed class ContentLibrary : IAssetResolver
         foreach (var root in builder.Roots)
             scene.Add(root);
         return builder.Roots;
+    }
+
+    /// <summary>Registers every template and table of this library in <paramref name="assets"/> under its address.</summary>
+    public void RegisterInto(AssetRegistry assets, params string[] labels)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        foreach (var (address, asset) in _byAddress)
+        {
+            if (asset is SceneObject or DataAsset)
+                assets.Register(address, asset, labels);
+        }
     }
 
     /// <summary>Resolves the address of one of this library's templates or tables; a template gives its root object or a component of it.</summary>
