@@ -1,0 +1,52 @@
+using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Trash;
+
+namespace TrashTruck.Game.AuthoredData;
+
+/// <summary>The authored trash table: one record per kind. Read-only at run time.</summary>
+public sealed class GameTrashData : DataAsset
+{
+    [Authored]
+    private List<DtoTrash> _trashContainer = [];
+
+    public GameTrashData()
+    {
+    }
+
+    public GameTrashData(IEnumerable<DtoTrash> entries) => _trashContainer = [.. entries];
+
+    public IReadOnlyList<DtoTrash> Entries => _trashContainer;
+
+    /// <summary>A copy of the first record of <paramref name="type"/>. A kind without a record is an authoring error.</summary>
+    public DtoTrash Get(TrashType type)
+    {
+        foreach (var entry in _trashContainer)
+        {
+            if (entry.Type == type)
+                return entry;
+        }
+
+        throw new InvalidOperationException($"The trash table '{Name}' has no entry for {type}.");
+    }
+
+    /// <summary>Editing aid: labels every record with its kind's name.</summary>
+    public void ResetNames()
+    {
+        for (var i = 0; i < _trashContainer.Count; i++)
+        {
+            var entry = _trashContainer[i];
+            entry.NameForContainer = entry.Type.ToString();
+            _trashContainer[i] = entry;
+        }
+    }
+
+    protected override void OnLoaded()
+    {
+        foreach (var entry in _trashContainer)
+        {
+            if (entry.CollectionResistance <= 0f)
+                throw new InvalidOperationException($"entry {entry.Type}: CollectionResistance must be above zero, got {entry.CollectionResistance}");
+        }
+    }
+}

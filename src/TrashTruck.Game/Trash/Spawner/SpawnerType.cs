@@ -1,0 +1,37 @@
+namespace TrashTruck.Game.Trash.Spawner;
+
+/// <summary>The identity of each spawner: its name keys its saved progress, its number the launcher's key.</summary>
+public enum SpawnerType
+{
+    NONE = 0,
+    POLYGON_1 = 1,
+    POLYGON_2 = 2,
+    POLYGON_3 = 3,
+    CANYON_2 = 6,
+    CANYON_1 = 7,
+    BEACH_1 = 10,
+    BEACH_2 = 11,
+    BEACH_3 = 12,
+    BEACH_4 = 13,
+    BEACH_5 = 14,
+    VOLCANO_1 = 20,
+    VOLCANO_2 = 21,
+    VOLCANO_3 = 22,
+    VOLCANO_4 = 23,
+    GLACIER_1 = 30,
+    GLACIER_2 = 31,
+    GLACIER_3 = 32,
+    GLACIER_4 = 33,
+    GLACIER_5 = 34,
+    CITY_1 = 40,
+    CITY_2 = 41,
+    CITY_3 = 42,
+    CITY_4 = 43,
+    CITY_5 = 44,
+    JUNGLE_1 = 50,
+    JUNGLE_2 = 51,
+    JUNGLE_3 = 52,
+    JUNGLE_4 = 53,
+    JUNGLE_5 = 54,
+    JUNGLE_6 = 55,
+}
