@@ -20,6 +20,8 @@ internal static class Program
     private static int Quick()
     {
         var world = SceneFixture.Build(1000);
+        // Long enough for the runtime to finish re-compiling the hot methods, which allocates once.
+        world.StepFrames(3000);
         const int frames = 600;
         var samples = new double[7];
         long allocated = 0;
