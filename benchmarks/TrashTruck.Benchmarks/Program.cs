@@ -28,12 +28,12 @@ internal static class Program
         for (var run = 0; run < samples.Length; run++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < frames; i++)
                 world.Step(1f / 60f);
-            watch.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(start);
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            samples[run] = watch.Elapsed.TotalMilliseconds / frames;
+            samples[run] = elapsed.TotalMilliseconds / frames;
         }
 
         Array.Sort(samples);
