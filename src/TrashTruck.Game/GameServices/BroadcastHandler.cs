@@ -1,0 +1,3 @@
+namespace TrashTruck.Game.GameServices;
+
+public delegate void BroadcastHandler();
