@@ -73,7 +73,11 @@ internal sealed class DesktopHost : GameHost
         var saved = true;
         // Read the frame back before the buffers swap: after the swap the back buffer is undefined.
         if (isLastFrame && Options.ScreenshotPath is { } path)
+        {
+            // Shapes and texts wait in the library's batch until the frame ends; flush them into the picture.
+            Rlgl.DrawRenderBatchActive();
             saved = SaveScreenshot(path);
+        }
         Raylib.EndDrawing();
         return saved;
     }

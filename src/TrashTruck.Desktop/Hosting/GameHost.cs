@@ -43,6 +43,9 @@ internal abstract class GameHost : IDisposable
         var exitCode = 0;
         var clock = new RealTimeSource();
         var loopStart = clock.Seconds;
+        // The first frames load the window and shaders; the speed is measured after them.
+        const int WarmUpFrames = 10;
+        var steadyStart = loopStart;
         try
         {
             while (!_quitRequested)
@@ -51,6 +54,8 @@ internal abstract class GameHost : IDisposable
                 BeforeStep();
                 World.Step(delta);
                 FramesRun++;
+                if (FramesRun == WarmUpFrames)
+                    steadyStart = clock.Seconds;
                 if (Options.Frames is { } limit && FramesRun >= limit)
                     RequestQuit($"{limit} frames run");
                 if (!Present(isLastFrame: _quitRequested))
@@ -60,8 +65,10 @@ internal abstract class GameHost : IDisposable
         }
         finally
         {
-            var seconds = clock.Seconds - loopStart;
-            World.Log.Info($"[{name}] quitting ({_quitReason ?? "loop ended"}): {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0.0} FPS)");
+            var now = clock.Seconds;
+            var steadyFrames = FramesRun - WarmUpFrames;
+            var fps = steadyFrames > 0 && now > steadyStart ? $"{steadyFrames / (now - steadyStart):0.0} FPS after warm-up" : "too short to measure";
+            World.Log.Info($"[{name}] quitting ({_quitReason ?? "loop ended"}): {FramesRun} frames in {now - loopStart:0.00} s, {fps}");
             World.Shutdown();
             World.Log.Info($"[{name}] shut down cleanly");
             Close();
