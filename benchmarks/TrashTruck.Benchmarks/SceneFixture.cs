@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Routines;
+using TrashTruck.Engine.Tweening;
 
 namespace TrashTruck.Benchmarks;
 
@@ -18,6 +19,8 @@ internal static class SceneFixture
             var mover = obj.AddComponent<Mover>();
             if (i % 10 == 0)
                 mover.StartWaiting();
+            if (i % 10 == 5)
+                obj.Transform.DOScale(1.5f, 0.4f).SetLoops(-1, LoopType.Yoyo);
         }
 
         // Let every start run and the caches warm up before anything is measured.

@@ -41,23 +41,6 @@ internal static class ObjectCloner
         return [.. fields];
     });
 
-    /// <summary>Where a component sits in its hierarchy: child indices from the root, then its component index.</summary>
-    public static int[] PathOf(Component component)
-    {
-        var path = new List<int> { IndexOf(component.Owner.Components, component) };
-        for (var t = component.Transform; t.Parent != null; t = t.Parent)
-            path.Insert(0, IndexOf(t.Parent.Children, t));
-        return [.. path];
-    }
-
-    public static Component Resolve(SceneObject root, int[] path)
-    {
-        var t = root.Transform;
-        for (var i = 0; i < path.Length - 1; i++)
-            t = t.GetChild(path[i]);
-        return t.Owner.Components[path[^1]];
-    }
-
     private static SceneObject CopyStructure(SceneObject source, Transform? parent, Dictionary<object, object> map)
     {
         var copy = new SceneObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
@@ -116,16 +99,5 @@ internal static class ObjectCloner
             default:
                 return value;
         }
-    }
-
-    private static int IndexOf<T>(IReadOnlyList<T> list, T item) where T : class
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], item))
-                return i;
-        }
-
-        throw new InvalidOperationException("The component is not part of its object.");
     }
 }

@@ -88,17 +88,16 @@ public sealed class Scene
     /// <summary>Copies the template that carries <paramref name="templateComponent"/> and returns the copy's counterpart.</summary>
     public T Instantiate<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var root = templateComponent.Owner;
-        var path = ObjectCloner.PathOf(templateComponent);
-        var copy = Instantiate(root, position, rotation, parent);
-        return (T)ObjectCloner.Resolve(copy, path);
+        var index = IndexOnOwner(templateComponent);
+        var copy = Instantiate(templateComponent.Owner, position, rotation, parent);
+        return (T)copy.Components[index];
     }
 
     public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
-        var path = ObjectCloner.PathOf(templateComponent);
+        var index = IndexOnOwner(templateComponent);
         var copy = Instantiate(templateComponent.Owner, parent);
-        return (T)ObjectCloner.Resolve(copy, path);
+        return (T)copy.Components[index];
     }
 
     public SceneObject? Find(string name)
@@ -165,6 +164,19 @@ public sealed class Scene
             root.DestroyNow();
         _roots.Clear();
         IsLoaded = false;
+    }
+
+    // The copy is of the component's own object (with its children), so the counterpart sits at the same index there.
+    private static int IndexOnOwner(Component component)
+    {
+        var components = component.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], component))
+                return i;
+        }
+
+        throw new InvalidOperationException($"{component.GetType().Name} is not attached to {component.Owner.Name}.");
     }
 
     private static SceneObject? FindIn(SceneObject obj, string name)

@@ -2,12 +2,194 @@ using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Rendering;
 
-/// <summary>What there is to draw: renderers, lights, cameras. Updated after the late frame; the host draws it.</summary>
+/// <summary>
+/// What there is to draw: the enabled renderers, lights, cameras, effects and texts, kept in lists so a host
+/// walks them without searching the scene. After the late frame it moves virtual cameras, blends the shown
+/// one onto the main camera, sends visibility changes and steps particles and trails. The host draws it.
+/// </summary>
 public sealed class RenderWorld
 {
+    public const int DefaultScreenWidth = 540;
+    public const int DefaultScreenHeight = 960;
+
     private readonly World _world;
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<VirtualCamera> _virtualCameras = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly List<WorldText> _texts = [];
+    // Visibility callbacks may enable or disable renderers; walk a copy.
+    private readonly List<MeshRenderer> _visibilityPass = [];
+    private int _screenWidth = DefaultScreenWidth;
+    private int _screenHeight = DefaultScreenHeight;
 
-    internal RenderWorld(World world) => _world = world;
+    internal RenderWorld(World world)
+    {
+        _world = world;
+        Brain = new CameraBrain(_virtualCameras);
+    }
 
-    internal void LateUpdate() => _ = _world;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
+
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    public IReadOnlyList<WorldText> Texts => _texts;
+
+    public CameraBrain Brain { get; }
+
+    /// <summary>The camera the world is seen through: the first enabled one tagged "MainCamera", else the first enabled one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].Owner.Tag == Camera.MainCameraTag)
+                    return _cameras[i];
+            }
+
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The light that lights the scene: the first enabled directional light.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            for (var i = 0; i < _lights.Count; i++)
+            {
+                if (_lights[i].Kind == LightKind.Directional)
+                    return _lights[i];
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Light that reaches every surface, lit or not.</summary>
+    public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>The size of the picture in pixels; the host sets it when the window changes.</summary>
+    public int ScreenWidth => _screenWidth;
+
+    public int ScreenHeight => _screenHeight;
+
+    public void SetScreenSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+            throw new ArgumentOutOfRangeException(nameof(width), $"The screen must be at least 1 × 1 pixels, not {width} × {height}.");
+        _screenWidth = width;
+        _screenHeight = height;
+    }
+
+    internal void Register(MeshRenderer renderer) => AddOnce(_renderers, renderer);
+
+    internal void Unregister(MeshRenderer renderer)
+    {
+        _renderers.Remove(renderer);
+        if (!renderer.IsVisible)
+            return;
+        // A renderer that stops drawing is no longer seen.
+        renderer.IsVisible = false;
+        NotifyVisibility(renderer.Owner, false);
+    }
+
+    internal void Register(Light light) => AddOnce(_lights, light);
+
+    internal void Unregister(Light light) => _lights.Remove(light);
+
+    internal void Register(Camera camera) => AddOnce(_cameras, camera);
+
+    internal void Unregister(Camera camera) => _cameras.Remove(camera);
+
+    internal void Register(VirtualCamera camera)
+    {
+        Brain.Touch(camera);
+        AddOnce(_virtualCameras, camera);
+    }
+
+    internal void Unregister(VirtualCamera camera) => _virtualCameras.Remove(camera);
+
+    internal void Register(ParticleEmitter emitter) => AddOnce(_emitters, emitter);
+
+    internal void Unregister(ParticleEmitter emitter) => _emitters.Remove(emitter);
+
+    internal void Register(TrailRenderer trail) => AddOnce(_trails, trail);
+
+    internal void Unregister(TrailRenderer trail) => _trails.Remove(trail);
+
+    internal void Register(WorldText text) => AddOnce(_texts, text);
+
+    internal void Unregister(WorldText text) => _texts.Remove(text);
+
+    internal void LateUpdate()
+    {
+        var deltaTime = _world.Time.FrameDeltaTime;
+        for (var i = 0; i < _virtualCameras.Count; i++)
+            _virtualCameras[i].UpdatePose(deltaTime);
+        Brain.Update(deltaTime);
+        var camera = MainCamera;
+        if (camera != null && Brain.ActiveCamera != null)
+        {
+            camera.Transform.SetPositionAndRotation(Brain.Pose.Position, Brain.Pose.Rotation);
+            camera.FieldOfView = Brain.Pose.FieldOfView;
+        }
+
+        UpdateVisibility(camera);
+        for (var i = 0; i < _emitters.Count; i++)
+            _emitters[i].Simulate(deltaTime);
+        var now = _world.Time.FrameTime;
+        for (var i = 0; i < _trails.Count; i++)
+            _trails[i].UpdatePoints(now);
+    }
+
+    private void UpdateVisibility(Camera? camera)
+    {
+        _visibilityPass.Clear();
+        _visibilityPass.AddRange(_renderers);
+        for (var i = 0; i < _visibilityPass.Count; i++)
+        {
+            var renderer = _visibilityPass[i];
+            if (!renderer.IsRunning)
+                continue;
+            var visible = camera != null && camera.IsVisible(renderer.Bounds);
+            if (visible == renderer.IsVisible)
+                continue;
+            renderer.IsVisible = visible;
+            NotifyVisibility(renderer.Owner, visible);
+        }
+
+        _visibilityPass.Clear();
+    }
+
+    private void NotifyVisibility(SceneObject owner, bool visible)
+    {
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsRunning: true } behaviour)
+                continue;
+            if (visible)
+                _world.Invoke(behaviour, static b => b.OnBecameVisible());
+            else
+                _world.Invoke(behaviour, static b => b.OnBecameInvisible());
+        }
+    }
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item))
+            list.Add(item);
+    }
 }

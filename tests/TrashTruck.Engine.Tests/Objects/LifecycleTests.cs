@@ -146,6 +146,23 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Instantiating_a_component_of_a_child_copies_that_child_and_returns_its_counterpart()
+    {
+        var world = new World();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        var linked = child.AddComponent<Linked>();
+        linked.Number = 4;
+
+        var copy = world.Scene.Instantiate(linked);
+
+        Assert.Equal("child", copy.Owner.Name);
+        Assert.Equal(4, copy.Number);
+        Assert.Null(copy.Transform.Parent);
+    }
+
+    [Fact]
     public void A_callback_error_is_logged_and_the_frame_goes_on_when_not_rethrown()
     {
         var log = new TrashTruck.Engine.Logging.MemoryLogSink();

@@ -1,0 +1,9 @@
+namespace TrashTruck.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

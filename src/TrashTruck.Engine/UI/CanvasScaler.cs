@@ -1,0 +1,46 @@
+using System.Numerics;
+using TrashTruck.Engine.Objects;
+
+namespace TrashTruck.Engine.UI;
+
+/// <summary>
+/// Scales a screen canvas so that a layout made for <see cref="ReferenceResolution"/> fits other screens:
+/// by width (match 0), by height (match 1) or a blend in between. The blend is taken on a logarithmic
+/// scale, so a screen twice as wide and half as high gives 1 at match 0.5.
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    [Authored]
+    private Vector2 _referenceResolution = new(720f, 1280f);
+
+    [Authored]
+    private float _matchWidthOrHeight;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The reference resolution must be positive in both axes.");
+            _referenceResolution = value;
+        }
+    }
+
+    /// <summary>0: scale by width, 1: scale by height. Clamped to 0 … 1.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => _matchWidthOrHeight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/> pixels.</summary>
+    public float ScaleFactorFor(Vector2 screenSize)
+    {
+        if (!(screenSize.X > 0f) || !(screenSize.Y > 0f))
+            return 1f;
+        var logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
+        var logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);
+        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _matchWidthOrHeight));
+    }
+}

@@ -1,0 +1,10 @@
+namespace TrashTruck.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+
+    /// <summary>A pie that grows around the centre.</summary>
+    Radial360,
+}

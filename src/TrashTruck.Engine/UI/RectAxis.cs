@@ -1,0 +1,7 @@
+namespace TrashTruck.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

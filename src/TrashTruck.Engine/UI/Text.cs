@@ -1,0 +1,60 @@
+using TrashTruck.Engine.Objects;
+
+namespace TrashTruck.Engine.UI;
+
+/// <summary>A text label laid out in its rectangle; the host picks the font.</summary>
+public sealed class Text : Graphic
+{
+    [Authored]
+    private string _value = string.Empty;
+
+    [Authored]
+    private float _fontSize = 24f;
+
+    [Authored]
+    private UiAlignment _alignment = UiAlignment.UpperLeft;
+
+    [Authored]
+    private bool _wrap = true;
+
+    [Authored]
+    private bool _bold;
+
+    /// <summary>The shown text; null reads back as empty.</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? string.Empty;
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
+            _fontSize = value;
+        }
+    }
+
+    public UiAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    /// <summary>Break lines at the rectangle's width; otherwise a line runs past it.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => _wrap = value;
+    }
+
+    public bool Bold
+    {
+        get => _bold;
+        set => _bold = value;
+    }
+}

@@ -1,0 +1,34 @@
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.GameServices;
+
+namespace TrashTruck.Game.AuthoredData;
+
+/// <summary>The authored upgrade table: one row per truck characteristic.</summary>
+public sealed class TruckUpgradesData
+{
+    [Authored]
+    private TruckUpgradeData[] _upgrades = [];
+
+    public TruckUpgradesData()
+    {
+    }
+
+    public TruckUpgradesData(TruckUpgradeData[] upgrades) => _upgrades = upgrades;
+
+    public int Length => _upgrades.Length;
+
+    public TruckUpgradeData this[TruckCharacteristicType type] => GetDataByType(type);
+
+    public TruckUpgradeData[] GetAll() => _upgrades;
+
+    public TruckUpgradeData GetDataByType(TruckCharacteristicType type)
+    {
+        foreach (var row in _upgrades)
+        {
+            if (row.Type == type)
+                return row;
+        }
+
+        throw new KeyNotFoundException($"The upgrade table has no row for {type}.");
+    }
+}

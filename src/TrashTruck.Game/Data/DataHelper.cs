@@ -1,0 +1,395 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Security.Cryptography;
+using TrashTruck.Engine.Objects;
+
+namespace TrashTruck.Game.Data;
+
+/// <summary>
+/// Every piece of saved progress goes through here. The whole save is loaded into memory when the
+/// component wakes; reads are answered from memory and verified against their hash, writes update
+/// memory and are queued for the container's writer thread.
+/// </summary>
+public class DataHelper : Behaviour, IDataProvider
+{
+    public const string DefaultDatabaseFileName = "progress.db";
+
+    private const string DateTimeFormat = "MM/dd/yyyy HH:mm:ss";
+
+    private readonly Dictionary<Type, Dictionary<object, object>> _data = [];
+    private readonly MD5 _md5 = MD5.Create();
+    private HashedLong? _hashedLongSet;
+    private HashedLong? _hashedLongGet;
+
+    private readonly Dictionary<Type, RecordLayout> _layouts = [];
+
+    /// <summary>
+    /// Where the save lives; the host sets it before the object joins the scene. Left empty, a folder in
+    /// the machine's temporary folder is used.
+    /// </summary>
+    [Authored]
+    public string DataFolder = string.Empty;
+
+    [Authored]
+    public string DatabaseFileName = DefaultDatabaseFileName;
+
+    public IDataContainer? Data { get; private set; }
+
+    /// <summary>False when progress can not reach the disk this session (the game still plays).</summary>
+    public bool CanSaveProgress => (Data as SqliteDataContainer)?.CanSave ?? Data != null;
+
+    /// <summary>A sentence for the player about a save problem, for the HUD to show; null while all is well.</summary>
+    public string? SaveNotice => (Data as SqliteDataContainer)?.SqlManager.Notice;
+
+    /// <summary>
+    /// Raised by <see cref="AllClear"/> once the progress is wiped: the host reloads the game's first scene.
+    /// </summary>
+    public event Action? RestartRequested;
+
+    public string DatabasePath => Path.Combine(
+        string.IsNullOrWhiteSpace(DataFolder) ? Path.Combine(Path.GetTempPath(), "TrashTruck") : DataFolder,
+        DatabaseFileName);
+
+    protected override void OnAwake()
+    {
+        var types = GetDatabaseTypes();
+        foreach (var type in types)
+            _layouts[type] = RecordLayout.Of(type);
+        Data = GetNewDataContainer(types);
+        var load = typeof(DataHelper).GetMethod(nameof(Load), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        foreach (var type in types)
+            load.MakeGenericMethod(type).Invoke(this, null);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Data != null)
+            Data.OnPause();
+    }
+
+    protected override void OnDestroy()
+    {
+        Data?.OnDestroy();
+        _md5.Dispose();
+    }
+
+    public virtual IDataContainer GetNewDataContainer(IReadOnlyList<Type> types)
+    {
+        var log = World?.Log ?? throw new InvalidOperationException("DataHelper needs to be in a scene to open its database.");
+        return new SqliteDataContainer(new SqliteManager(DatabasePath, log), [.. types]);
+    }
+
+    public virtual IReadOnlyList<Type> GetDatabaseTypes() =>
+        [typeof(PrefLong), typeof(HashedLong), typeof(HashedString), typeof(HashedDouble), typeof(HashedFloat)];
+
+    // --- hashed scalars --------------------------------------------------------------------------------
+
+    public string GetString(string key)
+    {
+        var record = Find<HashedString>(key) ?? new HashedString(key);
+        Check(record);
+        return record.Value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        var record = Find<HashedString>(key) ?? new HashedString(key);
+        Check(record);
+        record.Value = value;
+        Write(record);
+    }
+
+    public long GetLong(string key)
+    {
+        var record = Find<HashedLong>(key) ?? new HashedLong(key);
+        _hashedLongGet = record;
+        Check(record);
+        return record.Value;
+    }
+
+    public void SetLong(string key, long value)
+    {
+        var record = Find<HashedLong>(key) ?? new HashedLong(key);
+        _hashedLongSet = record;
+        record.Value = value;
+        Write(record);
+    }
+
+    public long AppendLong(string key, long value) => AppendLong(key, value, long.MinValue, long.MaxValue);
+
+    public long AppendLong(string key, long value, long min) => AppendLong(key, value, min, long.MaxValue);
+
+    public long AppendLong(string key, long value, long min, long max)
+    {
+        var record = Find<HashedLong>(key) ?? new HashedLong(key);
+        Check(record);
+        // A sum past the 64-bit range saturates instead of wrapping round to the other sign.
+        var sum = (long)Int128.Clamp((Int128)record.Value + value, long.MinValue, long.MaxValue);
+        record.Value = Clamp(sum, min, max);
+        Write(record);
+        return record.Value;
+    }
+
+    public bool TryGetLong(string key, out long value)
+    {
+        value = 0;
+        if (Find<HashedLong>(key) == null)
+            return false;
+        value = GetLong(key);
+        return true;
+    }
+
+    public double GetDouble(string key)
+    {
+        var record = Find<HashedDouble>(key) ?? new HashedDouble(key);
+        Check(record);
+        return record.Value;
+    }
+
+    public void SetDouble(string key, double value)
+    {
+        var record = Find<HashedDouble>(key) ?? new HashedDouble(key);
+        record.Value = value;
+        Write(record);
+    }
+
+    public double AppendDouble(string key, double value) => AppendDouble(key, value, -double.MaxValue, double.MaxValue);
+
+    public double AppendDouble(string key, double value, double min) => AppendDouble(key, value, min, double.MaxValue);
+
+    public double AppendDouble(string key, double value, double min, double max)
+    {
+        var record = Find<HashedDouble>(key) ?? new HashedDouble(key);
+        Check(record);
+        record.Value = Clamp(record.Value + value, min, max);
+        Write(record);
+        return record.Value;
+    }
+
+    public bool TryGetDouble(string key, out double value)
+    {
+        value = 0;
+        if (Find<HashedDouble>(key) == null)
+            return false;
+        value = GetDouble(key);
+        return true;
+    }
+
+    public float GetFloat(string key)
+    {
+        var record = Find<HashedFloat>(key) ?? new HashedFloat(key);
+        Check(record);
+        return record.Value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        var record = Find<HashedFloat>(key) ?? new HashedFloat(key);
+        record.Value = value;
+        Write(record);
+    }
+
+    public float AppendFloat(string key, float value) => AppendFloat(key, value, -float.MaxValue, float.MaxValue);
+
+    public float AppendFloat(string key, float value, float min, float max)
+    {
+        var record = Find<HashedFloat>(key) ?? new HashedFloat(key);
+        Check(record);
+        record.Value = Clamp(record.Value + value, min, max);
+        Write(record);
+        return record.Value;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        value = 0;
+        if (Find<HashedFloat>(key) == null)
+            return false;
+        value = GetFloat(key);
+        return true;
+    }
+
+    // --- date-times and vectors ------------------------------------------------------------------------
+
+    public DateTime GetDateTime(string key)
+    {
+        var text = GetString(key);
+        return text.Length == 0 ? DateTime.MinValue : DateTime.ParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture);
+    }
+
+    public void SetDateTime(string key, DateTime value) => SetString(key, value.ToString(DateTimeFormat, CultureInfo.InvariantCulture));
+
+    public Vector3 GetVector3(string key) => new(GetFloat(key + "x"), GetFloat(key + "y"), GetFloat(key + "z"));
+
+    public void SetVector3(string key, Vector3 vector)
+    {
+        SetFloat(key + "x", vector.X);
+        SetFloat(key + "y", vector.Y);
+        SetFloat(key + "z", vector.Z);
+    }
+
+    public bool TryGetVector3(string key, out Vector3 vector)
+    {
+        vector = Vector3.Zero;
+        if (Find<HashedFloat>(key + "x") == null)
+            return false;
+        vector = GetVector3(key);
+        return true;
+    }
+
+    // --- preference longs (no hash) --------------------------------------------------------------------
+
+    public long GetPrefLong(string name) => Find<PrefLong>(name)?.Value ?? 0L;
+
+    public void SetPrefLong(string name, long value)
+    {
+        var record = Find<PrefLong>(name) ?? new PrefLong { PrefName = name };
+        record.Value = value;
+        Set(record);
+    }
+
+    public long AppendPrefLong(string name, long delta)
+    {
+        var record = Find<PrefLong>(name) ?? new PrefLong { PrefName = name };
+        record.Value += delta;
+        Set(record);
+        return record.Value;
+    }
+
+    // --- generic records -------------------------------------------------------------------------------
+
+    /// <summary>Every cached record of <typeparamref name="T"/>.</summary>
+    public T[] Get<T>() where T : class =>
+        _data.TryGetValue(typeof(T), out var map) ? map.Values.Cast<T>().ToArray() : [];
+
+    /// <summary>The cached record itself (changing it changes the cache), or null.</summary>
+    public T? Get<T>(object key) where T : class =>
+        _data.TryGetValue(typeof(T), out var map) && map.TryGetValue(key, out var record) ? (T)record : null;
+
+    public void Set<T>(T record) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var layout = LayoutOf(record.GetType());
+        var map = MapOf(layout.Type);
+        var key = layout.KeyOf(record);
+        if (key is 0 && layout.Key.PropertyType == typeof(int))
+        {
+            // Integer keys left at 0 get the next free number.
+            key = map.Count == 0 ? 1 : map.Keys.Cast<int>().Max() + 1;
+            layout.Key.SetValue(record, key);
+        }
+
+        if (key == null)
+            throw new ArgumentException($"A {layout.TableName} record needs a key.", nameof(record));
+        map[key] = record;
+        Container.Save(record);
+    }
+
+    public void Delete<T>(T record) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var layout = LayoutOf(record.GetType());
+        var key = layout.KeyOf(record);
+        if (key != null)
+            MapOf(layout.Type).Remove(key);
+        Container.Delete(record);
+    }
+
+    // --- whole save --------------------------------------------------------------------------------------
+
+    public virtual void Clear()
+    {
+        _data.Clear();
+        Container.Clear();
+    }
+
+    public virtual Dictionary<Type, object[]> GetData() =>
+        _data.ToDictionary(pair => pair.Key, pair => pair.Value.Values.ToArray());
+
+    public virtual void ApplyData(Dictionary<Type, object[]> data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        // Check first, so a bad map leaves the save as it was.
+        foreach (var record in data.Values.SelectMany(records => records))
+            LayoutOf(record.GetType());
+        Clear();
+        foreach (var record in data.Values.SelectMany(records => records))
+            Set(record);
+    }
+
+    /// <summary>Wipes all progress and asks the host to start the game again.</summary>
+    public void AllClear()
+    {
+        Clear();
+        if (World is { } world)
+        {
+            world.Preferences.DeleteAll();
+            world.Preferences.Save();
+        }
+
+        if (RestartRequested == null)
+        {
+            World?.Log.Warning($"[{nameof(DataHelper)}] Progress was cleared, but nothing restarts the game.");
+            return;
+        }
+
+        RestartRequested();
+    }
+
+    private void Load<T>() where T : class, new()
+    {
+        var layout = LayoutOf(typeof(T));
+        var map = new Dictionary<object, object>();
+        foreach (var record in Container.GetData<T>())
+        {
+            if (layout.KeyOf(record) is { } key)
+                map[key] = record;
+        }
+
+        _data[typeof(T)] = map;
+    }
+
+    private IDataContainer Container => Data ?? throw new InvalidOperationException("DataHelper is used before it was added to a scene.");
+
+    private T? Find<T>(string key) where T : class =>
+        _data.TryGetValue(typeof(T), out var map) && map.TryGetValue(key, out var record) ? (T)record : null;
+
+    private Dictionary<object, object> MapOf(Type type)
+    {
+        if (!_data.TryGetValue(type, out var map))
+        {
+            map = [];
+            _data[type] = map;
+        }
+
+        return map;
+    }
+
+    private RecordLayout LayoutOf(Type type) =>
+        _layouts.TryGetValue(type, out var layout) ? layout : throw new ArgumentException($"{type.Name} is not a stored record type.", nameof(type));
+
+    private void Write<T>(HashedData<T> record)
+    {
+        record.Hash = RecordHash.Compute(_md5, record.GetStringForHash());
+        Set(record);
+    }
+
+    private void Check<T>(HashedData<T> record)
+    {
+        if (record.IsDefault() || RecordHash.Matches(_md5, record, record.Hash))
+            return;
+        var key = record.PrefName;
+        var value = record.FormatValue(CultureInfo.CurrentCulture);
+        var hash = record.Hash;
+        var hashed = record.GetStringForHash();
+        record.Reset();
+        // A reset double or float stays reset only in memory; the bad row stays until the key is written.
+        if (record is HashedLong or HashedString)
+            Set(record);
+        throw new SystemException("Value for '" + key + "' corrupted: v=" + value + "; h=" + hash + "; hs=" + hashed);
+    }
+
+    private static T Clamp<T>(T value, T min, T max) where T : INumber<T> =>
+        value < min ? min : value > max ? max : value;
+}

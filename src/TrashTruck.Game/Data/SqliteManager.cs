@@ -1,0 +1,308 @@
+using Microsoft.Data.Sqlite;
+using TrashTruck.Engine.Logging;
+
+namespace TrashTruck.Game.Data;
+
+/// <summary>
+/// The database file of saved progress: opening it, creating a record type's table, reading a table as
+/// records and executing statements. A file SQLite can not read is moved aside, never overwritten; a folder
+/// that can not be written leaves the game playable without saving, and both are reported.
+/// </summary>
+public sealed class SqliteManager : IDisposable
+{
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteNotADatabase = 26;
+
+    public SqliteManager(string databasePath, GameLog log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(databasePath);
+        DatabasePath = Path.GetFullPath(databasePath);
+        Log = log;
+    }
+
+    public string DatabasePath { get; }
+
+    public GameLog Log { get; }
+
+    /// <summary>False when progress can not be written (read-only or missing folder, unusable file).</summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>Where an unreadable save file was moved to, when one was found at start.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>A sentence for the player about a save problem; null while all is well.</summary>
+    public string? Notice { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Lets a test watch every connection the game opens (it runs on the opening thread).</summary>
+    internal Action<SqliteConnection>? ConnectionOpened { get; set; }
+
+    /// <summary>
+    /// Opens the file for the start-up reads and makes sure every table exists. Returns null when the game
+    /// has to run without a database; <see cref="CanSave"/> and <see cref="Notice"/> then say why.
+    /// </summary>
+    internal SqliteSession? OpenChecked(IReadOnlyList<RecordLayout> layouts)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(DatabasePath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSave($"the data folder can not be created ({e.Message.TrimEnd('.')})", e);
+            return null;
+        }
+
+        for (var attempt = 0; ; attempt++)
+        {
+            SqliteSession? session = null;
+            try
+            {
+                session = OpenSession();
+                Check(session, layouts);
+                return session;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt && attempt == 0)
+            {
+                session?.Dispose();
+                if (!MoveAside(e))
+                    return null;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == SqliteReadOnly && session != null)
+            {
+                // Readable but not writable: play with what is there, save nothing.
+                CannotSave($"the save file is read-only ({e.Message.TrimEnd('.')})", e);
+                if (CanRead(session, layouts))
+                    return session;
+                session.Dispose();
+                return null;
+            }
+            catch (SqliteException e)
+            {
+                session?.Dispose();
+                var reason = e.SqliteErrorCode switch
+                {
+                    SqliteCantOpen => "the save file can not be opened",
+                    SqliteReadOnly => "the save file or its folder is read-only",
+                    _ => "the save file can not be used",
+                };
+                CannotSave($"{reason} ({e.Message.TrimEnd('.')})", e);
+                return e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen ? OpenImmutable(layouts) : null;
+            }
+        }
+    }
+
+    /// <summary>A new connection on the database file, in WAL mode, which a killed process does not corrupt.</summary>
+    internal SqliteSession OpenSession()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after the game let go of it.
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            var session = new SqliteSession(connection);
+            try
+            {
+                session.ExecuteText("PRAGMA journal_mode=WAL;");
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == SqliteReadOnly)
+            {
+                // A read-only file can still be read; the write probe reports it.
+            }
+
+            session.ExecuteText("PRAGMA synchronous=NORMAL;");
+            ConnectionOpened?.Invoke(connection);
+            return session;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    internal static void CreateTable(SqliteSession session, RecordLayout layout)
+    {
+        var columns = layout.Columns.Select(p =>
+            "\"" + p.Name + "\" " + RecordLayout.SqlTypeOf(p.PropertyType) + (p == layout.Key ? " primary key not null" : string.Empty));
+        session.ExecuteText("CREATE TABLE IF NOT EXISTS '" + layout.TableName + "' (" + string.Join(", ", columns) + ");");
+    }
+
+    /// <summary>Every row of the record type's table, with each property filled from its column.</summary>
+    internal static object[] ReadAll(SqliteSession session, RecordLayout layout)
+    {
+        using var command = session.Connection.CreateCommand();
+        command.CommandText = "SELECT * FROM '" + layout.TableName + "';";
+        using var reader = command.ExecuteReader();
+        var ordinals = layout.Columns.Select(p => TryOrdinal(reader, p.Name)).ToArray();
+        var records = new List<object>();
+        while (reader.Read())
+        {
+            var record = Activator.CreateInstance(layout.Type)!;
+            for (var i = 0; i < layout.Columns.Length; i++)
+            {
+                var ordinal = ordinals[i];
+                if (ordinal < 0 || reader.IsDBNull(ordinal))
+                    continue;
+                layout.Columns[i].SetValue(record, ReadValue(reader, ordinal, layout.Columns[i].PropertyType));
+            }
+
+            records.Add(record);
+        }
+
+        return records.ToArray();
+    }
+
+    /// <summary>Called when a write fails because the file became read-only under the running game.</summary>
+    internal void ReportWriteFailure(SqliteException e)
+    {
+        if (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen && CanSave)
+            CannotSave($"the save file can no longer be written ({e.Message.TrimEnd('.')})", e);
+    }
+
+    public void Dispose() => IsDisposed = true;
+
+    private static void Check(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
+    {
+        // Reading the schema is what finds a file that is not a database; quick_check finds a damaged one.
+        using (var command = session.Connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check;";
+            var result = command.ExecuteScalar() as string;
+            if (result != "ok")
+                throw new SqliteException("database disk image is malformed: " + result, SqliteCorrupt);
+        }
+
+        foreach (var layout in layouts)
+            CreateTable(session, layout);
+
+        // A write that is rolled back: the only sure way to learn the file takes writes.
+        session.ExecuteText("BEGIN IMMEDIATE;");
+        try
+        {
+            session.ExecuteText("CREATE TABLE \"write_probe\" (x);");
+        }
+        finally
+        {
+            if (session.InTransaction)
+                session.ExecuteText("ROLLBACK;");
+        }
+    }
+
+    /// <summary>
+    /// A save in a folder that can not be written can still be played from: read it as a file nobody
+    /// changes, which needs none of the journal files that can not be created there.
+    /// </summary>
+    private SqliteSession? OpenImmutable(IReadOnlyList<RecordLayout> layouts)
+    {
+        if (!File.Exists(DatabasePath))
+            return null;
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(DatabasePath).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            var session = new SqliteSession(connection);
+            if (CanRead(session, layouts))
+                return session;
+        }
+        catch (SqliteException)
+        {
+        }
+
+        connection.Dispose();
+        return null;
+    }
+
+    private static bool CanRead(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
+    {
+        try
+        {
+            foreach (var layout in layouts)
+                ReadAll(session, layout);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private bool MoveAside(SqliteException cause)
+    {
+        var target = DatabasePath + ".unreadable";
+        for (var n = 2; File.Exists(target); n++)
+            target = DatabasePath + ".unreadable-" + n;
+        try
+        {
+            File.Move(DatabasePath, target);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(DatabasePath + suffix))
+                    File.Move(DatabasePath + suffix, target + suffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSave($"the save file can not be read ({cause.Message}) and can not be moved aside ({e.Message})", cause);
+            return false;
+        }
+
+        MovedAsidePath = target;
+        Notice = "Saved progress could not be read, so the game started anew. The old file was kept as " + target + ".";
+        Log.Error($"[{nameof(SqliteManager)}] The save file {DatabasePath} can not be read ({cause.Message}); it was moved to {target} and the game starts from an empty save.", cause);
+        return true;
+    }
+
+    private void CannotSave(string reason, Exception e)
+    {
+        CanSave = false;
+        Notice = "Progress can not be saved: " + reason + ".";
+        Log.Error($"[{nameof(SqliteManager)}] Progress can not be saved to {DatabasePath}: {reason}. The game goes on, but nothing will be kept.", e);
+    }
+
+    private static int TryOrdinal(SqliteDataReader reader, string name)
+    {
+        for (var i = 0; i < reader.FieldCount; i++)
+        {
+            if (string.Equals(reader.GetName(i), name, StringComparison.OrdinalIgnoreCase))
+                return i;
+        }
+
+        return -1;
+    }
+
+    private static object ReadValue(SqliteDataReader reader, int ordinal, Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(string))
+            return reader.GetString(ordinal);
+        if (type == typeof(long))
+            return reader.GetInt64(ordinal);
+        if (type == typeof(double))
+            return reader.GetDouble(ordinal);
+        if (type == typeof(float))
+            return (float)reader.GetDouble(ordinal);
+        if (type == typeof(int))
+            return reader.GetInt32(ordinal);
+        if (type == typeof(bool))
+            return reader.GetInt64(ordinal) != 0;
+        if (type.IsEnum)
+            return Enum.ToObject(type, reader.GetInt64(ordinal));
+        throw new NotSupportedException($"A stored record can not hold a {type.Name}.");
+    }
+}

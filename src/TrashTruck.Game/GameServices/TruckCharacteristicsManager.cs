@@ -1,0 +1,72 @@
+using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Data;
+
+namespace TrashTruck.Game.GameServices;
+
+/// <summary>The truck's seven characteristics from the upgrade table, the stored upgrade counts and the modifiers.</summary>
+public sealed class TruckCharacteristicsManager : ITruckCharacteristicManager
+{
+    public const string UPGRADE_PREF = "TruckCharacteristic.";
+
+    private readonly IDataProvider _dataProvider;
+    private readonly TruckUpgradesData _truckUpgradeData;
+#pragma warning disable IDE1006 // the modifier set keeps its established name
+    private readonly DictionaryModifiersHandler<int> modifiers = new();
+#pragma warning restore IDE1006
+
+    public TruckCharacteristicsManager(IDataProvider dataProvider, TruckUpgradesData truckUpgradeData)
+    {
+        _dataProvider = dataProvider;
+        _truckUpgradeData = truckUpgradeData;
+        modifiers.ModifiersChanged += () => ModifiersChanged?.Invoke();
+    }
+
+    public event Action? TruckUpgraded;
+
+    public event Action? ModifiersChanged;
+
+    public DictionaryModifiersHandler<int> Modifiers => modifiers;
+
+    public void AppendUpgrade(TruckCharacteristicType type)
+    {
+        _dataProvider.AppendLong(UPGRADE_PREF + type, 1);
+        TruckUpgraded?.Invoke();
+    }
+
+    public double GetNextUpgradePrice(TruckCharacteristicType type) => GetUpgradePriceByCount(type, GetUpgradeCount(type) + 1);
+
+    public double GetUpgradePriceByCount(TruckCharacteristicType type, long count)
+    {
+        var row = _truckUpgradeData.GetDataByType(type);
+        return row.BasePrice * MathF.Pow(row.PriceCoefficient, count);
+    }
+
+    public float GetValue(TruckCharacteristicType type, bool withModifiers) => GetValueByUpgradeCount(type, GetUpgradeCount(type), withModifiers);
+
+    public float GetValueByUpgradeCount(TruckCharacteristicType type, long upgradeCount, bool withModifiers)
+    {
+        float n = upgradeCount;
+        var increment = type switch
+        {
+            TruckCharacteristicType.COLLECTING_PER_SECOND => n * 1.21f,
+            TruckCharacteristicType.COLLECTING_RADIUS_MULTIPLIER => n * 0.13f,
+            TruckCharacteristicType.COUNT_OF_PARALLEL_COLLECTING => n,
+            TruckCharacteristicType.HEALTH => _truckUpgradeData[TruckCharacteristicType.HEALTH].BaseValue * n * 0.5f,
+            TruckCharacteristicType.MAX_SPEED => n * 0.2f,
+            TruckCharacteristicType.STORAGE_VOLUME => MathF.Round(_truckUpgradeData[TruckCharacteristicType.STORAGE_VOLUME].BaseValue * MathF.Pow(n * 0.5f, 1.25f), MidpointRounding.ToEven),
+            TruckCharacteristicType.DAMAGE_RESISTANCE => 0f,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+        };
+        var baseValue = _truckUpgradeData[type].BaseValue;
+        var bonus = (float)modifiers.GetModifiersTotalValue((int)type, increment + baseValue);
+        return increment + baseValue + (withModifiers ? bonus : 0f);
+    }
+
+    public long GetUpgradeCount(TruckCharacteristicType type) => _dataProvider.GetLong(UPGRADE_PREF + type);
+
+    public void ResetUpgrade(TruckCharacteristicType type)
+    {
+        _dataProvider.SetLong(UPGRADE_PREF + type, 0);
+        TruckUpgraded?.Invoke();
+    }
+}
