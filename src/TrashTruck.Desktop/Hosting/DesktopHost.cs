@@ -1,9 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
 using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Input;
 using TrashTruck.Desktop.Rendering;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.UI;
 
 namespace TrashTruck.Desktop.Hosting;
 
@@ -44,8 +44,9 @@ internal sealed class DesktopHost : GameHost
         // Escape belongs to the game (it closes the top dialog), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.UnlimitedFps ? 0 : 60);
-        _input = new DesktopInput(World);
-        _drawer = new FrameDrawer(World, _input);
+        var ui = new UiInput(World);
+        _input = new DesktopInput(World, ui);
+        _drawer = new FrameDrawer(World, ui, _input);
         World.Log.Info($"[DesktopHost] window open at {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
         return true;
     }
@@ -123,6 +124,4 @@ internal sealed class DesktopHost : GameHost
             World.Log.Error($"[DesktopHost] the screenshot could not be written to {path}");
         return ok;
     }
-
-    internal static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }
