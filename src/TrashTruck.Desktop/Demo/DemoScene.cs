@@ -1,4 +1,6 @@
 using System.Numerics;
+using TrashTruck.Desktop.Sound;
+using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
@@ -65,6 +67,11 @@ internal static class DemoScene
         var driver = mover.AddComponent<JoystickMover>();
         driver.Joystick = joystick;
         driver.Autodrive = true;
+        var engine = mover.AddComponent<AudioSource>();
+        engine.Clip = ClipSynth.CreateClip("engine loop");
+        engine.Loop = true;
+        engine.Volume = 0.4f;
+        engine.PlayOnAwake = true;
         var trail = mover.AddComponent<TrailRenderer>();
         trail.Time = 1.2f;
         trail.StartWidth = 0.6f;
@@ -130,7 +137,15 @@ internal static class DemoScene
         var caption = Label(world, "Caption", button.Transform, "Sell: 0", 26f, UiAlignment.MiddleCenter);
         caption.Color = new Color(0.2f, 0.12f, 0f);
         var clicks = 0;
-        buttonWidget.OnClick.AddListener(() => caption.Value = $"Sell: {++clicks}");
+        var clickSound = button.Owner.AddComponent<AudioSource>();
+        var click = ClipSynth.CreateClip("button click");
+        var coin = ClipSynth.CreateClip("coin");
+        buttonWidget.OnClick.AddListener(() =>
+        {
+            caption.Value = $"Sell: {++clicks}";
+            clickSound.PlayOneShot(click);
+            clickSound.PlayOneShot(coin, 0.7f);
+        });
 
         var toggle = Rect(world, "Toggle", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -190f), new Vector2(40f, 40f));
         toggle.Owner.AddComponent<Image>().Color = Color.White;

@@ -2,6 +2,7 @@ using Raylib_cs;
 using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Input;
 using TrashTruck.Desktop.Rendering;
+using TrashTruck.Desktop.Sound;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 
@@ -20,6 +21,7 @@ internal sealed class DesktopHost : GameHost
     private bool _open;
     private DesktopInput? _input;
     private FrameDrawer? _drawer;
+    private AudioOutput? _audio;
 
     public DesktopHost(World world, LaunchOptions options) : base(world, options)
     {
@@ -47,6 +49,8 @@ internal sealed class DesktopHost : GameHost
         var ui = new UiInput(World);
         _input = new DesktopInput(World, ui);
         _drawer = new FrameDrawer(World, ui, _input);
+        _audio = new AudioOutput(World);
+        _audio.Open();
         World.Log.Info($"[DesktopHost] window open at {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
         return true;
     }
@@ -89,6 +93,7 @@ internal sealed class DesktopHost : GameHost
             RequestQuit("the window was closed");
         World.SetFocused(Raylib.IsWindowFocused());
         World.SetPaused(Raylib.IsWindowMinimized());
+        _audio?.Update();
     }
 
     protected override void Close()
@@ -98,6 +103,8 @@ internal sealed class DesktopHost : GameHost
         _open = false;
         _drawer?.Dispose();
         _drawer = null;
+        _audio?.Dispose();
+        _audio = null;
         Raylib.CloseWindow();
     }
 

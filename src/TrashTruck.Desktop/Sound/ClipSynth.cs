@@ -1,3 +1,5 @@
+using TrashTruck.Engine.Audio;
+
 namespace TrashTruck.Desktop.Sound;
 
 /// <summary>
@@ -33,6 +35,10 @@ internal static class ClipSynth
 
         return SynthRecipe.Blip;
     }
+
+    /// <summary>An engine clip named <paramref name="clipName"/>, made with the recipe its name picks.</summary>
+    public static AudioClip CreateClip(string clipName)
+        => new(clipName, Render(RecipeFor(clipName), Seed(clipName)), SampleRate);
 
     public static bool IsLoop(SynthRecipe recipe) => recipe is SynthRecipe.EngineLoop or SynthRecipe.WindLoop or SynthRecipe.SurfLoop;
 
