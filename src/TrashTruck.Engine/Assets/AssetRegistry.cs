@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Assets;
@@ -9,7 +10,7 @@ namespace TrashTruck.Engine.Assets;
 /// start of a later frame (the world calls <see cref="Update"/> before starts and fixed steps), never inside
 /// the call, so the game's waiting code runs for real.
 /// </summary>
-public sealed class AssetRegistry
+public sealed class AssetRegistry : IAssetResolver
 {
     private readonly World _world;
     private readonly Dictionary<string, Entry> _assets = new(StringComparer.Ordinal);
@@ -69,6 +70,17 @@ public sealed class AssetRegistry
         if (_assets.ContainsKey(address) || _scenes.ContainsKey(address))
             throw new ArgumentException($"An asset is already registered at the address '{address}'.", nameof(address));
         _scenes[address] = build;
+    }
+
+    /// <summary>
+    /// The asset at <paramref name="address"/> at once, fitted to <paramref name="expected"/> (a template gives its
+    /// root or a component of it). For content references resolved while loading, not for the game's own loads,
+    /// which go through handles.
+    /// </summary>
+    public bool TryResolve(string address, Type expected, out object? asset)
+    {
+        asset = _assets.TryGetValue(address, out var entry) ? ContentLibrary.Adapt(entry.Asset, expected) : null;
+        return asset != null;
     }
 
     public bool IsRegistered(string address) => _assets.ContainsKey(address) || _scenes.ContainsKey(address);

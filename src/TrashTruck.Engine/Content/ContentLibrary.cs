@@ -1,3 +1,4 @@
+using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Content;
@@ -62,7 +63,8 @@ public sealed class ContentLibrary : IAssetResolver
     /// Builds the named scene layout afresh and adds its root objects to <paramref name="scene"/> in order; they wake
     /// up as they are added. References between the layout's objects point at the new objects.
     /// </summary>
-    public IReadOnlyList<SceneObject> BuildScene(string name, Scene scene)
+    /// <param name="beforeAdd">Sees the detached roots before they join the scene, for settings only the host knows (a data folder, say).</param>
+    public IReadOnlyList<SceneObject> BuildScene(string name, Scene scene, Action<IReadOnlyList<SceneObject>>? beforeAdd = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (!_scenes.TryGetValue(name, out var layout))
@@ -70,9 +72,21 @@ public sealed class ContentLibrary : IAssetResolver
         var builder = new ContentFileBuilder(layout.File, layout.Json, _types, _layers);
         builder.Create();
         builder.Fill(this, _assets);
+        beforeAdd?.Invoke(builder.Roots);
         foreach (var root in builder.Roots)
             scene.Add(root);
         return builder.Roots;
+    }
+
+    /// <summary>Registers every template and table of this library in <paramref name="assets"/> under its address.</summary>
+    public void RegisterInto(AssetRegistry assets, params string[] labels)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        foreach (var (address, asset) in _byAddress)
+        {
+            if (asset is SceneObject or DataAsset)
+                assets.Register(address, asset, labels);
+        }
     }
 
     /// <summary>Resolves the address of one of this library's templates or tables; a template gives its root object or a component of it.</summary>

@@ -1,10 +1,11 @@
+using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.GameServices;
 
 namespace TrashTruck.Game.AuthoredData;
 
 /// <summary>The authored upgrade table: one row per truck characteristic.</summary>
-public sealed class TruckUpgradesData
+public sealed class TruckUpgradesData : DataAsset
 {
     [Authored]
     private TruckUpgradeData[] _upgrades = [];

@@ -1,0 +1,15 @@
+namespace TrashTruck.Game.GameServices;
+
+public enum VibrationType
+{
+    SELECTION = 0,
+    SUCCESS = 1,
+    WARNING = 2,
+    FAILURE = 3,
+    LIGHT = 4,
+    MEDIUM = 5,
+    HEAVY = 6,
+    RIGID = 7,
+    SOFT = 8,
+    LONG = 9,
+}
