@@ -54,10 +54,10 @@ public sealed class CompositionTests : IDisposable
         }
     }
 
-    private const string Table = """
-        { "kind": "table", "type": "TruckUpgradesData", "fields": { "_upgrades": [
-            { "Type": "MAX_SPEED", "BaseValue": 10, "BasePrice": 50, "PriceCoefficient": 1.4, "SpriteReference": "icons/speed", "ShowInUpgradesDialog": true } ] } }
-        """;
+    private static readonly string Table = "{ \"kind\": \"table\", \"type\": \"TruckUpgradesData\", \"fields\": { \"_upgrades\": [" +
+        string.Join(", ", Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE).Select(t =>
+            $"{{ \"Type\": \"{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4, \"SpriteReference\": \"icons/{t}\", \"ShowInUpgradesDialog\": true }}")) +
+        "] } }";
 
     private const string Scene = """
         { "kind": "scene", "name": "main", "objects": [
