@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.GameServices.Audio;
 
 namespace TrashTruck.Game.Effects.TransferAnimation;
 
@@ -16,6 +17,10 @@ public sealed class TransferAnimationController : Behaviour
 
     private readonly Dictionary<TransferAnimationObjectType, List<TransferAnimationObject>> _objectsPool = [];
     private Transform? _transform;
+    private AudioController? _audioController;
+
+    /// <summary>The audio controller plays each object's arrival sound; without one they land silently.</summary>
+    public void Initialize(AudioController? audioController = null) => _audioController = audioController;
 
     /// <summary>Flies up to <see cref="MaxObjectAmount"/> objects; with none to fly no action runs.</summary>
     public void Animate(Transform startPoint, Transform targetPoint, int objectsAmount, TransferAnimationObjectType type, float delayBetweenObjects, Action? onCompleteAction, Action? onFirstComplete)
@@ -56,7 +61,7 @@ public sealed class TransferAnimationController : Behaviour
         var parent = _transform ?? Transform;
         var created = World!.Scene.Instantiate(template, parent);
         list.Add(created);
-        created.Setup(parent.Position);
+        created.Setup(parent.Position, _audioController);
         return created;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Routines;
+using TrashTruck.Game.GameServices.Audio;
 
 namespace TrashTruck.Game.Effects.TransferAnimation;
 
@@ -16,12 +17,16 @@ public sealed class TransferAnimationObject : Behaviour
     private TransferAnimationObjectType _type;
 
     [Authored]
+    private SoundPlayer.SoundType _onCompleteSoundType = SoundPlayer.SoundType.COIN;
+
+    [Authored]
     private float _soundVolume = 1f;
 
     private bool _isFree = true;
     private Vector3 _startScale = Vector3.One;
     private Vector3 _freePosition;
     private Transform? _transform;
+    private AudioController? _audioController;
 
     public bool IsFree => _isFree;
 
@@ -29,9 +34,10 @@ public sealed class TransferAnimationObject : Behaviour
 
     public float SoundVolume => _soundVolume;
 
-    public void Setup(Vector3 freePosition)
+    public void Setup(Vector3 freePosition, AudioController? audioController)
     {
         _freePosition = freePosition;
+        _audioController = audioController;
         Transform.Position = freePosition;
     }
 
@@ -75,6 +81,7 @@ public sealed class TransferAnimationObject : Behaviour
             yield return null;
         }
 
+        _audioController?.SoundPlayer.PlaySoundByType(_onCompleteSoundType, _soundVolume);
         transform.Position = _freePosition;
         transform.LocalScale = Vector3.Zero;
         onCompleteCallback?.Invoke();
