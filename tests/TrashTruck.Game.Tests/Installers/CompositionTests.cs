@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
@@ -13,6 +14,7 @@ namespace TrashTruck.Game.Tests.Installers;
 public sealed class CompositionTests : IDisposable
 {
     private readonly SaveFolder _save = new();
+    private readonly MemoryLogSink _log = new();
 
     public void Dispose() => _save.Dispose();
 
@@ -39,21 +41,6 @@ public sealed class CompositionTests : IDisposable
         public bool IsForwardDirection => true;
     }
 
-    /// <summary>Records patterns instead of playing them; the scene binds it through a test installer.</summary>
-    public sealed class VibrationInstaller : Installer
-    {
-        public List<VibrationType> Played { get; } = [];
-
-        public override void InstallBindings(IBinder binder) => binder.Bind<IVibrationUtility>().FromInstance(new Recorder(Played));
-
-        private sealed class Recorder(List<VibrationType> played) : IVibrationUtility
-        {
-            public bool IsVibrationsActive { get; set; } = true;
-
-            public void Vibrate(VibrationType type) => played.Add(type);
-        }
-    }
-
     private static readonly string Table = "{ \"kind\": \"table\", \"type\": \"TruckUpgradesData\", \"fields\": { \"_upgrades\": [" +
         string.Join(", ", Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE).Select(t =>
             $"{{ \"Type\": \"{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4, \"SpriteReference\": \"icons/{t}\", \"ShowInUpgradesDialog\": true }}")) +
@@ -69,12 +56,11 @@ public sealed class CompositionTests : IDisposable
           { "name": "Context", "components": [
             { "type": "ServicesInstaller", "id": "services", "fields": {
                 "_dataHelper": { "ref": "data" }, "_delayedCallback": { "ref": "callbacks" }, "_truckUpgradesData": { "asset": "tables/upgrades" } } },
-            { "type": "VibrationInstaller", "id": "vibration" },
             { "type": "PlayerInstaller", "id": "player", "fields": {
                 "_playerInstanceController": { "asset": "prefabs/player" }, "_moveController": { "ref": "joystick" },
                 "_truckUpgradesData": { "asset": "tables/upgrades" },
                 "_truckFirstSpawnPosition": { "ref": "first" }, "_truckSpawnPosition": { "ref": "spawn" } } },
-            { "type": "SceneContext", "fields": { "_installers": [ { "ref": "services" }, { "ref": "vibration" }, { "ref": "player" } ] } } ] } ] }
+            { "type": "SceneContext", "fields": { "_installers": [ { "ref": "services" }, { "ref": "player" } ] } } ] } ] }
         """;
 
     private const string Player = """
@@ -94,6 +80,7 @@ public sealed class CompositionTests : IDisposable
             new("prefabs/truck.json", "prefabs/truck", Truck),
         ]);
         var world = new World();
+        world.Log.AddSink(_log);
         library.BuildScene("main", world.Scene, roots =>
         {
             foreach (var root in roots)
@@ -133,7 +120,7 @@ public sealed class CompositionTests : IDisposable
         Assert.Equal([first, second], follower.Seen);
         Assert.False(first.Owner.IsDestroyed);
         Assert.Equal(1, player.TruckCharacteristicManager.GetUpgradeCount(TruckCharacteristicType.MAX_SPEED));
-        Assert.Equal([VibrationType.HEAVY], world.Scene.FindFirst<VibrationInstaller>()!.Played);
+        Assert.Single(_log.Messages, m => m == "[Haptics] HEAVY");
 
         world.StepSeconds(1.05f);
         Assert.True(first.Owner.IsDestroyed);
