@@ -3,7 +3,9 @@ using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.Data;
@@ -138,6 +140,47 @@ public sealed class CompositionTests : IDisposable
 
         var (_, again) = Start();
         Assert.Equal(new Vector3(20, 0, 5), again.Resolve<PlayerInstanceController>().Instance.Transform.Position);
+    }
+
+    public sealed class FakeDialogs : Behaviour, IDialogController
+    {
+        public event Action<DialogType>? DialogOpened;
+
+        public event Action<DialogType>? DialogClosed;
+
+        public void Open() => DialogOpened?.Invoke(default);
+
+        public void Close() => DialogClosed?.Invoke(default);
+    }
+
+    [Fact]
+    public void Before_the_first_frame_the_audio_ducks_the_effects_while_a_dialog_is_open()
+    {
+        var world = new World();
+        world.Assets.Register("audio/mixer", AudioController.CreateMixer());
+        const string scene = """
+            { "kind": "scene", "name": "audio", "objects": [
+              { "name": "Sounds", "components": [ { "type": "SoundPlayer", "id": "sounds" } ] },
+              { "name": "Dialogs", "components": [ { "type": "FakeDialogs", "id": "dialogs" } ] },
+              { "name": "Context", "components": [
+                { "type": "AudioInstaller", "id": "audio", "fields": { "_audioMixer": { "asset": "audio/mixer" }, "_soundPlayer": { "ref": "sounds" } } },
+                { "type": "DialogsInstaller", "id": "dialogInstaller", "fields": { "_dialogsController": { "ref": "dialogs" } } },
+                { "type": "SceneContext", "fields": { "_installers": [ { "ref": "audio" }, { "ref": "dialogInstaller" } ] } } ] } ] }
+            """;
+        var library = new ContentLoader(new ContentTypes().Register(typeof(AudioInstaller).Assembly).Register(typeof(CompositionTests).Assembly), world.Assets)
+            .Load([new("scenes/audio.json", "scenes/audio", scene)]);
+        library.BuildScene("audio", world.Scene);
+        var context = world.Scene.FindFirst<SceneContext>()!;
+        context.Compose();
+        var mixer = context.Resolve<AudioController>().AudioMixer;
+        world.Step(0.02f);
+
+        world.Scene.FindFirst<FakeDialogs>()!.Open();
+        Assert.True(mixer.GetFloat("EffectsVolume", out var ducked));
+        Assert.Equal(-40f, ducked);
+        world.Scene.FindFirst<FakeDialogs>()!.Close();
+        Assert.True(mixer.GetFloat("EffectsVolume", out var restored));
+        Assert.Equal(0f, restored);
     }
 
     [Fact]
