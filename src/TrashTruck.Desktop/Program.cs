@@ -2,9 +2,12 @@ using System.Collections;
 using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Demo;
 using TrashTruck.Desktop.Hosting;
+using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.Time;
+using TrashTruck.Game;
 
 namespace TrashTruck.Desktop;
 
@@ -57,9 +60,26 @@ internal static class Program
             Seed = options.Seed,
             Log = log,
             RethrowCallbackErrors = false,
+            Preferences = PreferenceStore.Open(options.DataDirectory, log),
         });
         log.Info($"[Program] data folder {options.DataDirectory}, seed {options.Seed}");
-        DemoScene.Build(world, options.DemoBoxes);
+        if (options.Demo)
+        {
+            DemoScene.Build(world, options.DemoBoxes);
+        }
+        else
+        {
+            try
+            {
+                new GameStartup(world, Path.Combine(AppContext.BaseDirectory, "content"), options.DataDirectory).Start();
+            }
+            catch (ContentException e)
+            {
+                // A broken content file is an installation fault: say which file and where, and do not open a window.
+                log.Error($"[Program] the game's content can not be loaded: {e.Message}");
+                return 1;
+            }
+        }
 
         using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
         using var signals = new QuitSignals(signal => host.RequestQuit($"{signal} received"));

@@ -1,7 +1,9 @@
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.GameServices.Audio;
 
 namespace TrashTruck.Game;
 
@@ -15,6 +17,7 @@ public sealed class GameStartup
 {
     public const string MainSceneAddress = "mainScene";
     public const string MainSceneLayout = "main";
+    public const string MixerAddress = "audio/mixer";
 
     private readonly World _world;
     private readonly string _dataFolder;
@@ -23,6 +26,9 @@ public sealed class GameStartup
     {
         _world = world;
         _dataFolder = dataFolder;
+        // Generated assets come first: the content refers to them by address.
+        world.Assets.Register(MixerAddress, AudioController.CreateMixer());
+        UpgradeIcons.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
         Content.RegisterInto(world.Assets);

@@ -42,9 +42,14 @@ internal sealed class LaunchCommand
         HelpName = "N",
     };
 
+    private readonly Option<bool> _demo = new("--demo")
+    {
+        Description = "Show the drawing demo scene instead of the game",
+    };
+
     private readonly Option<int> _demoBoxes = new("--demo-boxes")
     {
-        Description = "Add N lit boxes to the demo scene (to measure drawing speed)",
+        Description = "Show the demo scene with N extra lit boxes (to measure drawing speed)",
         HelpName = "N",
     };
 
@@ -59,7 +64,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demoBoxes, _unlimitedFps,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps,
         };
     }
 
@@ -117,6 +122,7 @@ internal sealed class LaunchCommand
             ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
             Headless = result.GetValue(_headless),
             Seed = result.GetValue(_seed) ?? 1,
+            Demo = result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0,
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),
         };

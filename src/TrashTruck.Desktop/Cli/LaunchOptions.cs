@@ -15,6 +15,9 @@ internal sealed record LaunchOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Show the drawing demo instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
     public int DemoBoxes { get; init; }
 

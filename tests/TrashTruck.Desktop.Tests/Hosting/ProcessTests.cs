@@ -13,13 +13,26 @@ public sealed class ProcessTests
     {
         using var data = new TempFolder();
 
-        var (exitCode, output, error) = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", data.Path], NoDisplay);
+        var (exitCode, output, error) = DesktopProcess.Run(["--headless", "--demo", "--frames", "600", "--data-dir", data.Path], NoDisplay);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
         Assert.Contains("600 frames in", output, StringComparison.Ordinal);
         Assert.Contains("shutdown callbacks ran (pause: True, quit: True, destroy: True)", output, StringComparison.Ordinal);
         // The same lines land in the log file of the data folder.
         Assert.Contains("shut down cleanly", File.ReadAllText(data.File("trashtruck.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_game_starts_headless_composes_its_scene_and_writes_its_save_and_settings_on_the_way_out()
+    {
+        using var data = new TempFolder();
+
+        var (exitCode, output, error) = DesktopProcess.Run(["--headless", "--frames", "300", "--data-dir", data.Path], NoDisplay);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
+        Assert.Contains("[DataHelper] progress written to " + data.File("progress.db"), output, StringComparison.Ordinal);
+        Assert.Contains("\"EffectsVolume\"", File.ReadAllText(data.File("preferences.json")), StringComparison.Ordinal);
+        Assert.DoesNotContain("error:", output, StringComparison.Ordinal);
     }
 
     [Fact]

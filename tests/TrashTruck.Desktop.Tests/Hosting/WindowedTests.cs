@@ -15,7 +15,7 @@ public sealed partial class WindowedTests(VirtualDisplay display)
         var shot = data.File("last frame.png");
 
         var (exitCode, output, error) = DesktopProcess.Run(
-            ["--frames", "120", "--screenshot", shot, "--data-dir", data.Path], display.Environment);
+            ["--demo", "--frames", "120", "--screenshot", shot, "--data-dir", data.Path], display.Environment);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
         Assert.True(File.Exists(shot), output);
@@ -40,7 +40,7 @@ public sealed partial class WindowedTests(VirtualDisplay display)
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{game.Output}\n{game.Error}");
         Assert.Contains("received", game.Output, StringComparison.Ordinal);
-        Assert.Contains("shutdown callbacks ran (pause: True, quit: True, destroy: True)", game.Output, StringComparison.Ordinal);
+        Assert.Contains("[DataHelper] progress written to", game.Output, StringComparison.Ordinal);
     }
 
     private static (int Width, int Height, int Colours) CountColours(string path)

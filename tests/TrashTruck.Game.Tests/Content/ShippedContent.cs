@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 
 namespace TrashTruck.Game.Tests.Content;
@@ -22,4 +23,7 @@ internal static class ShippedContent
 
     public static ContentLoader Loader(IAssetResolver? assets = null) =>
         new(new ContentTypes().Register(typeof(TruckUpgradesData).Assembly), assets);
+
+    /// <summary>The game's own start-up on the shipped content: generated assets, then every file, registered in <paramref name="world"/>.</summary>
+    public static GameStartup Start(World world, string dataFolder) => new(world, Folder, dataFolder);
 }

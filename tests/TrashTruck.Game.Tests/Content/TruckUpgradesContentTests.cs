@@ -10,14 +10,15 @@ namespace TrashTruck.Game.Tests.Content;
 
 public sealed class TruckUpgradesContentTests
 {
-    private static TruckUpgradesData Shipped() => ShippedContent.Loader().LoadFolder(ShippedContent.Folder).GetTable<TruckUpgradesData>();
+    private static TruckUpgradesData Shipped() => Shipped(new World());
+
+    private static TruckUpgradesData Shipped(World world) => ShippedContent.Start(world, Path.GetTempPath()).Content.GetTable<TruckUpgradesData>();
 
     [Fact]
     public void The_shipped_table_has_one_row_per_characteristic_and_every_icon_resolves_to_a_generated_sprite()
     {
-        var table = Shipped();
         var world = new World();
-        UpgradeIcons.Register(world.Assets);
+        var table = Shipped(world);
 
         Assert.Equal(UpgradeIcons.Characteristics.Order(), table.GetAll().Select(r => r.Type).Order());
         var handles = table.GetAll().Select(r => world.Assets.LoadAsset<Sprite>(r.SpriteReference)).ToList();
