@@ -1,14 +1,25 @@
 using TrashTruck.Engine.Injection;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Effects.TransferAnimation;
 
 namespace TrashTruck.Game.Installers;
 
 /// <summary>
-/// Binds the world's services: the locations, the scene light, the trash table, the flying trash and coins,
-/// the map and the experience labels. Each arrives with its own part of the game; none is in the scene yet.
+/// Binds the world's services: the trash table and the flying trash and coins, and with their own parts of the
+/// game the locations, the scene light, the map and the experience labels.
 /// </summary>
 public sealed class LocationInstaller : Installer
 {
+    [Authored]
+    private GameTrashData? _gameTrashData;
+
+    [Authored]
+    private TransferAnimationController? _transferAnimationController;
+
     public override void InstallBindings(IBinder binder)
     {
+        binder.Bind<GameTrashData>().FromInstance(ServicesInstaller.Required(_gameTrashData, nameof(_gameTrashData)));
+        binder.Bind<TransferAnimationController>().FromInstance(ServicesInstaller.Required(_transferAnimationController, nameof(_transferAnimationController)));
     }
 }
