@@ -19,7 +19,7 @@ public sealed class CompositionTests : IDisposable
     /// <summary>A scene component that follows the current truck the way the camera and the bars do.</summary>
     public sealed class TruckFollower : Behaviour
     {
-        public List<Truck.TrashTruck> Seen { get; } = [];
+        public List<Game.Truck.TrashTruck> Seen { get; } = [];
 
         public void Initialize(PlayerInstanceController player)
         {
@@ -56,7 +56,9 @@ public sealed class CompositionTests : IDisposable
 
     private const string Table = """
         { "kind": "table", "type": "TruckUpgradesData", "fields": { "_upgrades": [
-            { "Type": "MAX_SPEED", "BaseValue": 10, "BasePrice": 50, "PriceCoefficient": 1.4, "SpriteReference": "icons/speed", "ShowInUpgradesDialog": true } ] } }
+            { "Type": "MAX_SPEED", "BaseValue": 10, "BasePrice": 50, "PriceCoefficient": 1.4, "SpriteReference": "icons/speed", "ShowInUpgradesDialog": true },
+            { "Type": "HEALTH", "BaseValue": 100, "BasePrice": 50, "PriceCoefficient": 1.5, "SpriteReference": "icons/health" },
+            { "Type": "DAMAGE_RESISTANCE", "BaseValue": 1, "BasePrice": 50, "PriceCoefficient": 1.5, "SpriteReference": "icons/resistance" } ] } }
         """;
 
     private const string Scene = """
@@ -82,7 +84,11 @@ public sealed class CompositionTests : IDisposable
           { "type": "PlayerInstanceController", "fields": { "_truckPrefab": { "asset": "prefabs/truck" } } } ] } }
         """;
 
-    private const string Truck = """{ "kind": "template", "name": "truck", "root": { "name": "Truck", "components": [ { "type": "TrashTruck" } ] } }""";
+    private const string Truck = """
+        { "kind": "template", "name": "truck", "root": { "name": "Truck", "components": [
+          { "type": "CharacterController" }, { "type": "CharacterMovementCore", "id": "movement" }, { "type": "Health", "id": "health" },
+          { "type": "TrashTruck", "fields": { "_movementCore": { "ref": "movement" }, "_health": { "ref": "health" } } } ] } }
+        """;
 
     private (World World, SceneContext Context) Start()
     {
@@ -121,8 +127,8 @@ public sealed class CompositionTests : IDisposable
 
         player.ResourceManager.AppendResource(GameResourcesType.MONEY, 0, ResourceSupplierType.DEBUG, false);
         player.TruckCharacteristicManager.AppendUpgrade(TruckCharacteristicType.MAX_SPEED);
-        first.DestroyTruckNow();
-        first.DestroyTruckNow();
+        first.Health.Kill();
+        first.Health.Kill();
         world.StepSeconds(1.9f);
         Assert.Same(first, player.Instance);
 
@@ -133,7 +139,7 @@ public sealed class CompositionTests : IDisposable
         Assert.Equal([first, second], follower.Seen);
         Assert.False(first.Owner.IsDestroyed);
         Assert.Equal(1, player.TruckCharacteristicManager.GetUpgradeCount(TruckCharacteristicType.MAX_SPEED));
-        Assert.Equal([VibrationType.HEAVY], world.Scene.FindFirst<VibrationInstaller>()!.Played);
+        Assert.Equal([VibrationType.MEDIUM, VibrationType.HEAVY], world.Scene.FindFirst<VibrationInstaller>()!.Played);
 
         world.StepSeconds(1.05f);
         Assert.True(first.Owner.IsDestroyed);
