@@ -1,10 +1,96 @@
+using System.Collections;
+using TrashTruck.Desktop.Cli;
+using TrashTruck.Desktop.Demo;
+using TrashTruck.Desktop.Hosting;
+using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Logging;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Preferences;
+using TrashTruck.Engine.Time;
+using TrashTruck.Game;
+
 namespace TrashTruck.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private const string LogFileName = "trashtruck.log";
+
+    private static int Main(string[] args)
     {
-        Console.WriteLine("TrashTruck is not playable yet: the desktop front end is still being built.");
-        return 0;
+        var environment = ReadEnvironment();
+        var options = new LaunchCommand().Parse(args, environment, Console.Out, Console.Error, out var exitCode);
+        if (options == null)
+            return exitCode;
+
+        // Checked before the window library is touched: without a display it would fail deep inside.
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        StreamWriter logFile;
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            logFile = new StreamWriter(new FileStream(Path.Combine(options.DataDirectory, LogFileName), FileMode.Create, FileAccess.Write, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"the data folder {options.DataDirectory} can not be used: {e.Message}");
+            return 1;
+        }
+
+        using (logFile)
+        {
+            var log = new GameLog();
+            log.AddSink(new TextWriterLogSink(Console.Out));
+            log.AddSink(new TextWriterLogSink(logFile));
+            return Run(options, log);
+        }
+    }
+
+    private static int Run(LaunchOptions options, GameLog log)
+    {
+        var realClock = new SystemClock();
+        var world = new World(new WorldOptions
+        {
+            // Headless frames run faster than real time, so its wall clock moves with them.
+            Clock = options.Headless ? new ManualClock(realClock.UtcNow) : realClock,
+            Seed = options.Seed,
+            Log = log,
+            RethrowCallbackErrors = false,
+            Preferences = PreferenceStore.Open(options.DataDirectory, log),
+        });
+        log.Info($"[Program] data folder {options.DataDirectory}, seed {options.Seed}");
+        if (options.Demo)
+        {
+            DemoScene.Build(world, options.DemoBoxes);
+        }
+        else
+        {
+            try
+            {
+                new GameStartup(world, Path.Combine(AppContext.BaseDirectory, "content"), options.DataDirectory).Start();
+            }
+            catch (ContentException e)
+            {
+                // A broken content file is an installation fault: say which file and where, and do not open a window.
+                log.Error($"[Program] the game's content can not be loaded: {e.Message}");
+                return 1;
+            }
+        }
+
+        using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
+        using var signals = new QuitSignals(signal => host.RequestQuit($"{signal} received"));
+        return host.Run();
+    }
+
+    private static Dictionary<string, string?> ReadEnvironment()
+    {
+        var result = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (DictionaryEntry entry in Environment.GetEnvironmentVariables())
+            result[(string)entry.Key] = entry.Value as string;
+        return result;
     }
 }

@@ -1,7 +1,9 @@
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.GameServices.Audio;
 
 namespace TrashTruck.Game;
 
@@ -16,6 +18,10 @@ public sealed class GameStartup
     public const string MainSceneAddress = "mainScene";
     public const string MainSceneLayout = "main";
 
+    /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
+    public const string LevelLayout = "canyon";
+    public const string MixerAddress = "audio/mixer";
+
     private readonly World _world;
     private readonly string _dataFolder;
 
@@ -23,6 +29,9 @@ public sealed class GameStartup
     {
         _world = world;
         _dataFolder = dataFolder;
+        // Generated assets come first: the content refers to them by address.
+        world.Assets.Register(MixerAddress, AudioController.CreateMixer());
+        UpgradeIcons.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
         Content.RegisterInto(world.Assets);
@@ -50,6 +59,7 @@ public sealed class GameStartup
                     data.DataFolder = _dataFolder;
             }
         });
+        Content.BuildScene(LevelLayout, scene);
         foreach (var data in scene.FindAll<DataHelper>(includeInactive: true))
             data.RestartRequested += Start;
         Context = scene.FindFirst<SceneContext>(includeInactive: true)

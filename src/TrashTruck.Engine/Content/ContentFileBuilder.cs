@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
 
 namespace TrashTruck.Engine.Content;
 
@@ -240,6 +241,8 @@ internal sealed class ContentFileBuilder
 
         if (type == typeof(Quaternion))
             return Transform.FromEuler(ReadVector3(e, path));
+        if (type == typeof(Color))
+            return ReadColor(e, path);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var elementType = type.GetElementType()!;
@@ -434,6 +437,19 @@ internal sealed class ContentFileBuilder
     {
         var value = ReadNumber(e, path);
         return Math.Abs(value) <= float.MaxValue ? (float)value : throw Fail(path, $"{e.GetRawText()} is out of range for a float");
+    }
+
+    // "#RGB", "#RRGGBB", "#RRGGBBAA", or [r, g, b] / [r, g, b, a] in 0 … 1.
+    private Color ReadColor(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var text = e.GetString()!;
+            return Color.TryFromHex(text, out var parsed) ? parsed : throw Fail(path, $"'{text}' is not a colour (#RGB, #RRGGBB or #RRGGBBAA)");
+        }
+
+        var v = ReadFloats(e, e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 ? 3 : 4, path);
+        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }
 
     private Vector3 ReadVector3(JsonElement e, string path)

@@ -168,6 +168,12 @@ public sealed class World
         _delayedDestroys.Clear();
     }
 
+    /// <summary>Raised when the player presses the back key (Escape on the desktop); the game closes its top dialog.</summary>
+    public event Action? BackRequested;
+
+    /// <summary>Called by the host when the back key is pressed.</summary>
+    public void RequestBack() => BackRequested?.Invoke();
+
     /// <summary>Asks the host to quit at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested?.Invoke();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Rendering;
 
@@ -16,27 +17,50 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private int? _renderQueue;
 
-    public Material(string name = "Material")
+    [Authored]
+    private string _name;
+
+    [Authored]
+    private Color _color = Color.White;
+
+    [Authored]
+    private Texture? _mainTexture;
+
+    [Authored]
+    private Vector2 _textureOffset;
+
+    [Authored]
+    private Vector2 _textureScale = Vector2.One;
+
+    [Authored]
+    private bool _transparent;
+
+    [Authored]
+    private bool _unlit;
+
+    public Material()
+        : this("Material")
     {
-        Name = name;
     }
 
-    public string Name { get; set; }
+    public Material(string name) => _name = name;
 
-    public Color Color { get; set; } = Color.White;
+    public string Name { get => _name; set => _name = value; }
 
-    public Texture? MainTexture { get; set; }
+    public Color Color { get => _color; set => _color = value; }
+
+    public Texture? MainTexture { get => _mainTexture; set => _mainTexture = value; }
 
     /// <summary>Added to texture coordinates; scrolling textures animate it.</summary>
-    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureOffset { get => _textureOffset; set => _textureOffset = value; }
 
-    public Vector2 TextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureScale { get => _textureScale; set => _textureScale = value; }
 
     /// <summary>Blended over what is behind it; a host also blends any material whose alpha is below 1.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent { get => _transparent; set => _transparent = value; }
 
     /// <summary>Lights and shadows are ignored: the colour is drawn as it is (glows, icons, effects).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit { get => _unlit; set => _unlit = value; }
 
     /// <summary>Draw order: lower first. Defaults to the opaque or the transparent queue.</summary>
     public int RenderQueue

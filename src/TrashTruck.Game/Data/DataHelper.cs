@@ -70,7 +70,13 @@ public class DataHelper : Behaviour, IDataProvider
 
     protected override void OnDestroy()
     {
-        Data?.OnDestroy();
+        if (Data != null)
+        {
+            Data.OnDestroy();
+            if (CanSaveProgress)
+                World?.Log.Info($"[{nameof(DataHelper)}] progress written to {DatabasePath}");
+        }
+
         _md5.Dispose();
     }
 

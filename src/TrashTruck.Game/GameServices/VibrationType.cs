@@ -1,5 +1,6 @@
 namespace TrashTruck.Game.GameServices;
 
+/// <summary>The haptic patterns the game plays; the values match the haptics' patterns one for one.</summary>
 public enum VibrationType
 {
     SELECTION = 0,

@@ -1,8 +1,11 @@
 using System.Numerics;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.Data;
@@ -13,6 +16,7 @@ namespace TrashTruck.Game.Tests.Installers;
 public sealed class CompositionTests : IDisposable
 {
     private readonly SaveFolder _save = new();
+    private readonly MemoryLogSink _log = new();
 
     public void Dispose() => _save.Dispose();
 
@@ -39,27 +43,10 @@ public sealed class CompositionTests : IDisposable
         public bool IsForwardDirection => true;
     }
 
-    /// <summary>Records patterns instead of playing them; the scene binds it through a test installer.</summary>
-    public sealed class VibrationInstaller : Installer
-    {
-        public List<VibrationType> Played { get; } = [];
-
-        public override void InstallBindings(IBinder binder) => binder.Bind<IVibrationUtility>().FromInstance(new Recorder(Played));
-
-        private sealed class Recorder(List<VibrationType> played) : IVibrationUtility
-        {
-            public bool IsVibrationsActive { get; set; } = true;
-
-            public void Vibrate(VibrationType type) => played.Add(type);
-        }
-    }
-
-    private const string Table = """
-        { "kind": "table", "type": "TruckUpgradesData", "fields": { "_upgrades": [
-            { "Type": "MAX_SPEED", "BaseValue": 10, "BasePrice": 50, "PriceCoefficient": 1.4, "SpriteReference": "icons/speed", "ShowInUpgradesDialog": true },
-            { "Type": "HEALTH", "BaseValue": 100, "BasePrice": 50, "PriceCoefficient": 1.5, "SpriteReference": "icons/health" },
-            { "Type": "DAMAGE_RESISTANCE", "BaseValue": 1, "BasePrice": 50, "PriceCoefficient": 1.5, "SpriteReference": "icons/resistance" } ] } }
-        """;
+    private static readonly string Table = "{ \"kind\": \"table\", \"type\": \"TruckUpgradesData\", \"fields\": { \"_upgrades\": [" +
+        string.Join(", ", Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE).Select(t =>
+            $"{{ \"Type\": \"{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4, \"SpriteReference\": \"icons/{t}\", \"ShowInUpgradesDialog\": true }}")) +
+        "] } }";
 
     private const string Scene = """
         { "kind": "scene", "name": "main", "objects": [
@@ -71,12 +58,11 @@ public sealed class CompositionTests : IDisposable
           { "name": "Context", "components": [
             { "type": "ServicesInstaller", "id": "services", "fields": {
                 "_dataHelper": { "ref": "data" }, "_delayedCallback": { "ref": "callbacks" }, "_truckUpgradesData": { "asset": "tables/upgrades" } } },
-            { "type": "VibrationInstaller", "id": "vibration" },
             { "type": "PlayerInstaller", "id": "player", "fields": {
                 "_playerInstanceController": { "asset": "prefabs/player" }, "_moveController": { "ref": "joystick" },
                 "_truckUpgradesData": { "asset": "tables/upgrades" },
                 "_truckFirstSpawnPosition": { "ref": "first" }, "_truckSpawnPosition": { "ref": "spawn" } } },
-            { "type": "SceneContext", "fields": { "_installers": [ { "ref": "services" }, { "ref": "vibration" }, { "ref": "player" } ] } } ] } ] }
+            { "type": "SceneContext", "fields": { "_installers": [ { "ref": "services" }, { "ref": "player" } ] } } ] } ] }
         """;
 
     private const string Player = """
@@ -100,6 +86,7 @@ public sealed class CompositionTests : IDisposable
             new("prefabs/truck.json", "prefabs/truck", Truck),
         ]);
         var world = new World();
+        world.Log.AddSink(_log);
         library.BuildScene("main", world.Scene, roots =>
         {
             foreach (var root in roots)
@@ -139,7 +126,7 @@ public sealed class CompositionTests : IDisposable
         Assert.Equal([first, second], follower.Seen);
         Assert.False(first.Owner.IsDestroyed);
         Assert.Equal(1, player.TruckCharacteristicManager.GetUpgradeCount(TruckCharacteristicType.MAX_SPEED));
-        Assert.Equal([VibrationType.MEDIUM, VibrationType.HEAVY], world.Scene.FindFirst<VibrationInstaller>()!.Played);
+        Assert.Single(_log.Messages, m => m == "[Haptics] HEAVY");
 
         world.StepSeconds(1.05f);
         Assert.True(first.Owner.IsDestroyed);
@@ -157,6 +144,47 @@ public sealed class CompositionTests : IDisposable
 
         var (_, again) = Start();
         Assert.Equal(new Vector3(20, 0, 5), again.Resolve<PlayerInstanceController>().Instance.Transform.Position);
+    }
+
+    public sealed class FakeDialogs : Behaviour, IDialogController
+    {
+        public event Action<DialogType>? DialogOpened;
+
+        public event Action<DialogType>? DialogClosed;
+
+        public void Open() => DialogOpened?.Invoke(default);
+
+        public void Close() => DialogClosed?.Invoke(default);
+    }
+
+    [Fact]
+    public void Before_the_first_frame_the_audio_ducks_the_effects_while_a_dialog_is_open()
+    {
+        var world = new World();
+        world.Assets.Register("audio/mixer", AudioController.CreateMixer());
+        const string scene = """
+            { "kind": "scene", "name": "audio", "objects": [
+              { "name": "Sounds", "components": [ { "type": "SoundPlayer", "id": "sounds" } ] },
+              { "name": "Dialogs", "components": [ { "type": "FakeDialogs", "id": "dialogs" } ] },
+              { "name": "Context", "components": [
+                { "type": "AudioInstaller", "id": "audio", "fields": { "_audioMixer": { "asset": "audio/mixer" }, "_soundPlayer": { "ref": "sounds" } } },
+                { "type": "DialogsInstaller", "id": "dialogInstaller", "fields": { "_dialogsController": { "ref": "dialogs" } } },
+                { "type": "SceneContext", "fields": { "_installers": [ { "ref": "audio" }, { "ref": "dialogInstaller" } ] } } ] } ] }
+            """;
+        var library = new ContentLoader(new ContentTypes().Register(typeof(AudioInstaller).Assembly).Register(typeof(CompositionTests).Assembly), world.Assets)
+            .Load([new("scenes/audio.json", "scenes/audio", scene)]);
+        library.BuildScene("audio", world.Scene);
+        var context = world.Scene.FindFirst<SceneContext>()!;
+        context.Compose();
+        var mixer = context.Resolve<AudioController>().AudioMixer;
+        world.Step(0.02f);
+
+        world.Scene.FindFirst<FakeDialogs>()!.Open();
+        Assert.True(mixer.GetFloat("EffectsVolume", out var ducked));
+        Assert.Equal(-40f, ducked);
+        world.Scene.FindFirst<FakeDialogs>()!.Close();
+        Assert.True(mixer.GetFloat("EffectsVolume", out var restored));
+        Assert.Equal(0f, restored);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Truck;
@@ -16,8 +17,7 @@ internal sealed class TruckScene
 {
     public const float Step = 0.02f;
 
-    private static readonly Lazy<ContentLibrary> Shipped = new(() =>
-        new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly)).LoadFolder(ContentFolder()));
+    private static readonly Lazy<ContentLibrary> Shipped = new(LoadShipped);
 
     private TruckScene(World world) => World = world;
 
@@ -72,6 +72,15 @@ internal sealed class TruckScene
         Player.Initialize(Stick, Data, new Recorder(Vibrations), table, firstSpawn, spawn);
         Characteristics = (TruckCharacteristicsManager)Player.TruckCharacteristicManager;
         Steps(1);
+    }
+
+    // The content refers to generated assets (the mixer, the icons) as the game start-up registers them.
+    private static ContentLibrary LoadShipped()
+    {
+        var assets = new World().Assets;
+        assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
+        UpgradeIcons.Register(assets);
+        return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets).LoadFolder(ContentFolder());
     }
 
     private static string ContentFolder()

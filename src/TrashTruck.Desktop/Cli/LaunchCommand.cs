@@ -1,0 +1,141 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace TrashTruck.Desktop.Cli;
+
+/// <summary>The program's command line: parses, checks and either gives options to run with or an exit code.</summary>
+internal sealed class LaunchCommand
+{
+    public const int UsageError = 2;
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Folder of saves and preferences (default: $XDG_DATA_HOME/trashtruck or ~/.local/share/trashtruck)",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Quit cleanly after N frames",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG file",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run the game loop without a window, with a fixed frame time, as fast as possible",
+    };
+
+    private readonly Option<bool> _autopilot = new("--autopilot")
+    {
+        Description = "Let a bot play (not available yet)",
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed of every random draw",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> _demo = new("--demo")
+    {
+        Description = "Show the drawing demo scene instead of the game",
+    };
+
+    private readonly Option<int> _demoBoxes = new("--demo-boxes")
+    {
+        Description = "Show the demo scene with N extra lit boxes (to measure drawing speed)",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> _unlimitedFps = new("--unlimited-fps")
+    {
+        Description = "Do not wait for 60 frames per second (to measure drawing speed)",
+    };
+
+    private readonly RootCommand _root;
+
+    public LaunchCommand()
+    {
+        _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
+        {
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps,
+        };
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns the options to run with, or null with <paramref name="exitCode"/>
+    /// set when the program should end now (help shown, or a usage error reported on <paramref name="error"/>).
+    /// </summary>
+    public LaunchOptions? Parse(string[] args, IReadOnlyDictionary<string, string?> environment, TextWriter output, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        var result = _root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var parseError in result.Errors)
+                error.WriteLine(parseError.Message);
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageError;
+            return null;
+        }
+
+        if (result.Action is HelpAction)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        string? problem = null;
+        if (result.GetValue(_autopilot))
+            problem = "--autopilot is not available yet";
+        else if (result.GetValue(_frames) is <= 0)
+            problem = "--frames must be a positive number of frames";
+        else if (result.GetValue(_demoBoxes) < 0)
+            problem = "--demo-boxes can not be negative";
+
+        var screenshot = result.GetValue(_screenshot);
+        if (problem == null && screenshot != null)
+        {
+            if (result.GetValue(_headless))
+                problem = "--screenshot needs a window: it can not be used with --headless";
+            else if (screenshot.Length == 0 || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                problem = "--screenshot needs a file name ending in .png";
+        }
+
+        if (problem != null)
+        {
+            error.WriteLine(problem);
+            exitCode = UsageError;
+            return null;
+        }
+
+        return new LaunchOptions
+        {
+            DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DefaultDataDirectory(environment)),
+            Frames = result.GetValue(_frames),
+            ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
+            Headless = result.GetValue(_headless),
+            Seed = result.GetValue(_seed) ?? 1,
+            Demo = result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0,
+            DemoBoxes = result.GetValue(_demoBoxes),
+            UnlimitedFps = result.GetValue(_unlimitedFps),
+        };
+    }
+
+    /// <summary>The user's data folder as the desktop's base directory conventions place it.</summary>
+    public static string DefaultDataDirectory(IReadOnlyDictionary<string, string?> environment)
+    {
+        if (environment.TryGetValue("XDG_DATA_HOME", out var xdg) && !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "trashtruck");
+        var home = environment.TryGetValue("HOME", out var h) && !string.IsNullOrWhiteSpace(h)
+            ? h
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "trashtruck");
+    }
+}

@@ -1,0 +1,26 @@
+namespace TrashTruck.Desktop.Cli;
+
+/// <summary>What the command line asked for, already checked.</summary>
+internal sealed record LaunchOptions
+{
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Quit cleanly after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG that receives the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Show the drawing demo instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
+    public int DemoBoxes { get; init; }
+
+    /// <summary>Draw as fast as the machine can instead of 60 frames per second.</summary>
+    public bool UnlimitedFps { get; init; }
+}

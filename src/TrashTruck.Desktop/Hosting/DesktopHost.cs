@@ -1,0 +1,134 @@
+using Raylib_cs;
+using TrashTruck.Desktop.Cli;
+using TrashTruck.Desktop.Input;
+using TrashTruck.Desktop.Rendering;
+using TrashTruck.Desktop.Sound;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.UI;
+
+namespace TrashTruck.Desktop.Hosting;
+
+/// <summary>The game in a window: real frame times, input, drawing and sound through the window library.</summary>
+internal sealed class DesktopHost : GameHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 480;
+
+    private readonly RealTimeSource _clock = new();
+    private double _lastFrameAt = -1;
+    private bool _open;
+    private DesktopInput? _input;
+    private FrameDrawer? _drawer;
+    private AudioOutput? _audio;
+
+    public DesktopHost(World world, LaunchOptions options) : base(world, options)
+    {
+    }
+
+    protected override bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!Options.UnlimitedFps)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "TrashTruck");
+        if (!Raylib.IsWindowReady())
+        {
+            World.Log.Error("[DesktopHost] the window could not be opened (is OpenGL 3.3 available?)");
+            return false;
+        }
+
+        _open = true;
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape belongs to the game (it closes the top dialog), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Options.UnlimitedFps ? 0 : 60);
+        var ui = new UiInput(World);
+        _input = new DesktopInput(World, ui);
+        _drawer = new FrameDrawer(World, ui, _input);
+        _audio = new AudioOutput(World);
+        _audio.Open();
+        World.Log.Info($"[DesktopHost] window open at {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
+        return true;
+    }
+
+    protected override float NextFrameTime()
+    {
+        var now = _clock.Seconds;
+        // The first frame has no previous one; the engine caps long stalls itself.
+        var delta = _lastFrameAt < 0 ? 1.0 / 60.0 : now - _lastFrameAt;
+        _lastFrameAt = now;
+        return (float)delta;
+    }
+
+    protected override void BeforeStep()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        _input?.Read();
+    }
+
+    protected override bool Present(bool isLastFrame)
+    {
+        Raylib.BeginDrawing();
+        _drawer?.Draw();
+        var saved = true;
+        // Read the frame back before the buffers swap: after the swap the back buffer is undefined.
+        if (isLastFrame && Options.ScreenshotPath is { } path)
+        {
+            // Shapes and texts wait in the library's batch until the frame ends; flush them into the picture.
+            Rlgl.DrawRenderBatchActive();
+            saved = SaveScreenshot(path);
+        }
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    protected override void AfterPresent()
+    {
+        if (Raylib.WindowShouldClose())
+            RequestQuit("the window was closed");
+        World.SetFocused(Raylib.IsWindowFocused());
+        World.SetPaused(Raylib.IsWindowMinimized());
+        _audio?.Update();
+    }
+
+    protected override void Close()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        _drawer?.Dispose();
+        _drawer = null;
+        _audio?.Dispose();
+        _audio = null;
+        Raylib.CloseWindow();
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"[DesktopHost] the screenshot folder could not be made: {e.Message}");
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+            World.Log.Info($"[DesktopHost] screenshot written to {path}");
+        else
+            World.Log.Error($"[DesktopHost] the screenshot could not be written to {path}");
+        return ok;
+    }
+}

@@ -1,0 +1,28 @@
+using TrashTruck.Desktop.Cli;
+using TrashTruck.Engine.Objects;
+
+namespace TrashTruck.Desktop.Hosting;
+
+/// <summary>The same loop without a window or sound: a fixed frame time, as fast as the machine runs.</summary>
+internal sealed class HeadlessHost : GameHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public HeadlessHost(World world, LaunchOptions options) : base(world, options)
+    {
+    }
+
+    protected override bool Open()
+    {
+        World.Log.Info("[HeadlessHost] running without a window; sound is off");
+        return true;
+    }
+
+    protected override float NextFrameTime() => FrameTime;
+
+    protected override bool Present(bool isLastFrame) => true;
+
+    protected override void Close()
+    {
+    }
+}

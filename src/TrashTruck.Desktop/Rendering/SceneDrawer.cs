@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
+using Camera = TrashTruck.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace TrashTruck.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's render data: every shown mesh renderer, lit by the scene's main light and seen through
+/// the main camera (onto which the engine has already blended the shown virtual camera), then particles
+/// and trails, and last the world texts, turned to the camera.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private static readonly RlColor DefaultSky = new(135, 190, 230, 255);
+
+    private readonly World _world;
+    private readonly TextureCache _textures;
+    private readonly WorldRenderer _renderer = new();
+    private readonly Texture2D _particleTexture;
+    private readonly Font _font;
+
+    public SceneDrawer(World world, TextureCache textures, Font font)
+    {
+        _world = world;
+        _textures = textures;
+        _font = font;
+        // A soft round dot: particles read as puffs and sparks rather than squares.
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+    }
+
+    public int MeshCount { get; private set; }
+
+    public int DrawCalls => _renderer.Batch.DrawCalls;
+
+    public void Draw(int width, int height)
+    {
+        var rendering = _world.Rendering;
+        var camera = rendering.MainCamera;
+        Raylib.ClearBackground(camera != null ? Colors.ToDrawn(camera.ClearColor.WithAlpha(1f)) : DefaultSky);
+        if (camera == null)
+            return;
+        var pose = new ViewPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        var drawnCamera = Viewpoint.Begin(pose, width, height);
+        CollectMeshes(rendering, pose);
+        var light = rendering.MainLight;
+        var lightColor = light == null ? Vector3.Zero : ToVector(light.Color) * light.Intensity;
+        _renderer.DrawBatch(light?.Direction ?? -Vector3.UnitY, lightColor, ToVector(rendering.AmbientColor));
+        DrawParticles(rendering, drawnCamera);
+        DrawTrails(rendering, pose);
+        Raylib.EndMode3D();
+        DrawTexts(rendering, pose, drawnCamera, width, height);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_particleTexture);
+        _renderer.Dispose();
+    }
+
+    private void CollectMeshes(RenderWorld rendering, in ViewPose pose)
+    {
+        var batch = _renderer.Batch;
+        var renderers = rendering.Renderers;
+        MeshCount = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.IsActiveAndEnabled || renderer.DrawnMaterial is not { } material)
+                continue;
+            var model = Matrix4x4.CreateScale(renderer.MeshSize) * renderer.Transform.LocalToWorld;
+            var texture = material.MainTexture is { } t ? _textures.Get(t) : default;
+            batch.Add(new MeshDraw
+            {
+                Shape = (int)renderer.Mesh,
+                Model = model,
+                Color = Colors.ToDrawn(material.Color),
+                Texture = texture,
+                TextureOffset = material.TextureOffset,
+                TextureScale = material.TextureScale,
+                Unlit = material.Unlit,
+                Blended = material.IsBlended,
+                Queue = material.RenderQueue,
+                Distance = Vector3.DistanceSquared(model.Translation, pose.Position),
+            });
+            MeshCount++;
+        }
+    }
+
+    private void DrawParticles(RenderWorld rendering, Camera3D camera)
+    {
+        var emitters = rendering.Emitters;
+        if (emitters.Count == 0)
+            return;
+        var source = new Rectangle(0, 0, _particleTexture.Width, _particleTexture.Height);
+        Rlgl.DisableDepthMask();
+        foreach (var emitter in emitters)
+        {
+            if (!emitter.IsActiveAndEnabled)
+                continue;
+            foreach (var particle in emitter.Particles)
+            {
+                if (particle.Size <= 0f || particle.Color.A <= 0f)
+                    continue;
+                Raylib.DrawBillboardRec(camera, _particleTexture, source, Space.ToDrawn(particle.Position), new Vector2(particle.Size), Colors.ToDrawn(particle.Color));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawTrails(RenderWorld rendering, in ViewPose pose)
+    {
+        var trails = rendering.Trails;
+        if (trails.Count == 0)
+            return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var trail in trails)
+        {
+            if (!trail.IsActiveAndEnabled || trail.PointCount < 2)
+                continue;
+            Rlgl.Begin(7); // quads
+            for (var i = 1; i < trail.PointCount; i++)
+            {
+                var a = trail.GetPoint(i - 1);
+                var b = trail.GetPoint(i);
+                var ageA = trail.AgeOf(a);
+                var ageB = trail.AgeOf(b);
+                // A ribbon turned to the camera: its width lies across the segment and the view.
+                var along = b.Position - a.Position;
+                var side = Vector3.Cross(along, pose.Position - a.Position);
+                if (side.LengthSquared() < 1e-10f)
+                    continue;
+                side = Vector3.Normalize(side);
+                var wa = side * (trail.WidthAt(ageA) * 0.5f);
+                var wb = side * (trail.WidthAt(ageB) * 0.5f);
+                Vertex(a.Position - wa, trail.ColorAt(ageA));
+                Vertex(a.Position + wa, trail.ColorAt(ageA));
+                Vertex(b.Position + wb, trail.ColorAt(ageB));
+                Vertex(b.Position - wb, trail.ColorAt(ageB));
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTexts(RenderWorld rendering, in ViewPose pose, Camera3D camera, int width, int height)
+    {
+        var texts = rendering.Texts;
+        var focal = height / (2f * MathF.Tan(pose.FieldOfView * MathF.PI / 360f));
+        foreach (var text in texts)
+        {
+            if (!text.IsActiveAndEnabled || text.Text.Length == 0 || text.Color.A <= 0f)
+                continue;
+            var position = text.Transform.Position;
+            if (!Viewpoint.InFront(pose, position))
+                continue;
+            var depth = Vector3.Dot(position - pose.Position, pose.Forward);
+            var size = text.FontSize * text.Transform.LossyScale.Y * focal / depth;
+            if (size < 4f)
+                continue;
+            var screen = Raylib.GetWorldToScreenEx(Space.ToDrawn(position), camera, width, height);
+            var measured = Raylib.MeasureTextEx(_font, text.Text, size, 0f);
+            var at = screen - (measured / 2f);
+            if (text.OutlineColor.A > 0f)
+            {
+                var outline = Colors.ToDrawn(text.OutlineColor, text.Color.A);
+                var o = MathF.Max(1f, size / 16f);
+                foreach (var offset in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
+                    Raylib.DrawTextEx(_font, text.Text, at + offset, size, 0f, outline);
+            }
+
+            Raylib.DrawTextEx(_font, text.Text, at, size, 0f, Colors.ToDrawn(text.Color));
+        }
+    }
+
+    private static void Vertex(Vector3 engine, TrashTruck.Engine.Rendering.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        var p = Space.ToDrawn(engine);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Vector3 ToVector(TrashTruck.Engine.Rendering.Color color) => new(color.R, color.G, color.B);
+}

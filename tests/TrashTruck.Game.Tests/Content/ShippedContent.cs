@@ -1,0 +1,29 @@
+using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.AuthoredData;
+
+namespace TrashTruck.Game.Tests.Content;
+
+/// <summary>The repository's content/ folder, found by walking up from the test binaries to the solution.</summary>
+internal static class ShippedContent
+{
+    public static string Folder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                    return Path.Combine(dir.FullName, "content");
+            }
+
+            throw new DirectoryNotFoundException($"No content/ folder beside TrashTruck.sln above {AppContext.BaseDirectory}.");
+        }
+    }
+
+    public static ContentLoader Loader(IAssetResolver? assets = null) =>
+        new(new ContentTypes().Register(typeof(TruckUpgradesData).Assembly), assets);
+
+    /// <summary>The game's own start-up on the shipped content: generated assets, then every file, registered in <paramref name="world"/>.</summary>
+    public static GameStartup Start(World world, string dataFolder) => new(world, Folder, dataFolder);
+}

@@ -1,0 +1,17 @@
+using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+
+namespace TrashTruck.Game.Tests.GameServices.Audio;
+
+/// <summary>Raises the dialog events by hand.</summary>
+internal sealed class FakeDialogController : IDialogController
+{
+    public event Action<DialogType>? DialogOpened;
+
+    public event Action<DialogType>? DialogClosed;
+
+    public bool HasListeners => DialogOpened != null || DialogClosed != null;
+
+    public void Open(DialogType type) => DialogOpened?.Invoke(type);
+
+    public void Close(DialogType type) => DialogClosed?.Invoke(type);
+}

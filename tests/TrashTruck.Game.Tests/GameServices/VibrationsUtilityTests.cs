@@ -1,0 +1,103 @@
+using TrashTruck.Engine.Logging;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Preferences;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.Tests.Data;
+
+namespace TrashTruck.Game.Tests.GameServices;
+
+public sealed class VibrationsUtilityTests
+{
+    private readonly MemoryLogSink _log = new();
+    private readonly World _world;
+    private readonly Haptics _haptics;
+
+    public VibrationsUtilityTests()
+    {
+        var log = new GameLog();
+        log.AddSink(_log);
+        _world = new World(new WorldOptions { Log = log });
+        _haptics = new Haptics(_world);
+    }
+
+    [Fact]
+    public void Never_written_the_switch_reads_on_and_is_saved_as_1()
+    {
+        var vibrations = new VibrationsUtility(_world.Preferences, _haptics);
+
+        Assert.True(vibrations.IsVibrationsActive);
+        Assert.Equal(1, _world.Preferences.GetInt(VibrationsUtility.VIBRATION_ACTIVITY_PREF));
+        Assert.True(_haptics.IsEnabled);
+    }
+
+    [Fact]
+    public void Switched_off_nothing_is_played_or_logged_and_the_choice_survives_a_restart()
+    {
+        using var save = new SaveFolder();
+        new VibrationsUtility(PreferenceStore.Open(save.Path, new GameLog()), _haptics).IsVibrationsActive = false;
+
+        var vibrations = new VibrationsUtility(PreferenceStore.Open(save.Path, new GameLog()), _haptics);
+        vibrations.Vibrate(VibrationType.HEAVY);
+
+        Assert.False(vibrations.IsVibrationsActive);
+        Assert.False(_haptics.IsEnabled);
+        Assert.Empty(_haptics.History);
+        Assert.Empty(_log.Messages);
+    }
+
+    [Fact]
+    public void A_played_pattern_is_recorded_with_its_time_and_logged()
+    {
+        var vibrations = new VibrationsUtility(_world.Preferences, _haptics);
+        _world.StepSeconds(1.5f, 0.25f);
+
+        vibrations.Vibrate(VibrationType.MEDIUM);
+        vibrations.IsVibrationsActive = false;
+        vibrations.Vibrate(VibrationType.SUCCESS);
+        vibrations.IsVibrationsActive = true;
+        vibrations.Vibrate(VibrationType.LIGHT);
+
+        Assert.Equal([new PlayedHaptic(HapticPattern.MEDIUM, 1.5), new PlayedHaptic(HapticPattern.LIGHT, 1.5)], _haptics.History);
+        Assert.Equal(["[Haptics] MEDIUM", "[Haptics] LIGHT"], _log.Messages);
+        Assert.Throws<ArgumentOutOfRangeException>(() => vibrations.Vibrate((VibrationType)10));
+    }
+
+    [Fact]
+    public void Every_vibration_type_plays_the_haptic_pattern_of_the_same_name()
+    {
+        var vibrations = new VibrationsUtility(_world.Preferences, _haptics);
+        foreach (var type in Enum.GetValues<VibrationType>())
+            vibrations.Vibrate(type);
+
+        Assert.Equal(Enum.GetNames<VibrationType>(), _haptics.History.Select(p => p.Pattern.ToString()));
+    }
+
+    [Theory]
+    [InlineData(HapticPattern.HEAVY, true)]
+    [InlineData(HapticPattern.RIGID, true)]
+    [InlineData(HapticPattern.LONG, true)]
+    [InlineData(HapticPattern.MEDIUM, false)]
+    [InlineData(HapticPattern.SELECTION, false)]
+    public void Only_the_strong_patterns_ask_for_a_screen_shake(HapticPattern pattern, bool shakes)
+    {
+        var shakeSeconds = new List<float>();
+        _haptics.ShakeRequested += shakeSeconds.Add;
+
+        _haptics.Play(pattern);
+
+        Assert.Equal(shakes, shakeSeconds.Count == 1 && shakeSeconds[0] > 0f);
+        Assert.Equal(shakes ? 1 : 0, shakeSeconds.Count);
+    }
+
+    [Fact]
+    public void The_history_keeps_the_latest_patterns_and_counts_them_all()
+    {
+        for (var i = 0; i < Haptics.HistoryLength + 5; i++)
+            _haptics.Play(i < 5 ? HapticPattern.SOFT : HapticPattern.RIGID);
+
+        Assert.Equal(Haptics.HistoryLength, _haptics.History.Count);
+        Assert.All(_haptics.History, p => Assert.Equal(HapticPattern.RIGID, p.Pattern));
+        Assert.Equal(Haptics.HistoryLength + 5, _haptics.PlayedCount);
+    }
+}
