@@ -17,6 +17,9 @@ public sealed class GameStartup
 {
     public const string MainSceneAddress = "mainScene";
     public const string MainSceneLayout = "main";
+
+    /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
+    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon"];
     public const string MixerAddress = "audio/mixer";
 
     private readonly World _world;
@@ -56,6 +59,8 @@ public sealed class GameStartup
                     data.DataFolder = _dataFolder;
             }
         });
+        foreach (var level in LevelLayouts)
+            Content.BuildScene(level, scene);
         foreach (var data in scene.FindAll<DataHelper>(includeInactive: true))
             data.RestartRequested += Start;
         Context = scene.FindFirst<SceneContext>(includeInactive: true)

@@ -20,6 +20,8 @@ public sealed class LocationInstaller : Installer
     public override void InstallBindings(IBinder binder)
     {
         binder.Bind<GameTrashData>().FromInstance(ServicesInstaller.Required(_gameTrashData, nameof(_gameTrashData)));
-        binder.Bind<TransferAnimationController>().FromInstance(ServicesInstaller.Required(_transferAnimationController, nameof(_transferAnimationController)));
+        // Only a scene with exchangers needs the flying coins.
+        if (_transferAnimationController != null)
+            binder.Bind<TransferAnimationController>().FromInstance(_transferAnimationController);
     }
 }

@@ -40,6 +40,7 @@ public sealed class PlayerInstaller : Installer
             resolver.Resolve<IDataProvider>(),
             resolver.Resolve<IVibrationUtility>(),
             ServicesInstaller.Required(_truckUpgradesData, nameof(_truckUpgradesData)),
+            resolver.Resolve<GameTrashData>(),
             ServicesInstaller.Required(_truckFirstSpawnPosition, nameof(_truckFirstSpawnPosition)).Position,
             ServicesInstaller.Required(_truckSpawnPosition, nameof(_truckSpawnPosition)).Position);
         return instance;

@@ -22,6 +22,7 @@ public sealed class PlayerInstanceController : Behaviour
     private IVibrationUtility? _vibrationUtility;
     private Truck.TrashTruck? _truckInstance;
     private TruckUpgradesData? _truckUpgradesData;
+    private GameTrashData? _gameTrashData;
     private TruckCharacteristicsManager? _characteristicManager;
     private ExperienceUtils? _experienceManager;
     private GameResourceManager? _gameResourceManager;
@@ -47,6 +48,7 @@ public sealed class PlayerInstanceController : Behaviour
         IDataProvider dataProvider,
         IVibrationUtility vibrationUtility,
         TruckUpgradesData truckUpgradesData,
+        GameTrashData gameTrashData,
         Vector3 firstSpawnPosition,
         Vector3 spawnPosition)
     {
@@ -54,6 +56,7 @@ public sealed class PlayerInstanceController : Behaviour
         _dataProvider = dataProvider;
         _vibrationUtility = vibrationUtility;
         _truckUpgradesData = truckUpgradesData;
+        _gameTrashData = gameTrashData ?? throw new ArgumentNullException(nameof(gameTrashData));
         _characteristicManager = new TruckCharacteristicsManager(dataProvider, truckUpgradesData);
         _experienceManager = new ExperienceUtils(dataProvider);
         _gameResourceManager = new GameResourceManager(dataProvider);
@@ -67,7 +70,7 @@ public sealed class PlayerInstanceController : Behaviour
         var template = _truckPrefab ?? throw new InvalidOperationException($"{nameof(PlayerInstanceController)} has no truck template.");
         var truck = Owner.Scene!.Instantiate(template, GetSpawnPosition(), Quaternion.Identity, Transform);
         _truckInstance = truck;
-        truck.Initialize(_characteristicManager!, _moveController!, _experienceManager!, _gameResourceManager!, _dataProvider!, _vibrationUtility!);
+        truck.Initialize(_characteristicManager!, _moveController!, _experienceManager!, _gameResourceManager!, _dataProvider!, _gameTrashData!, _vibrationUtility!);
         InstanceChanged?.Invoke(truck);
         truck.Died += TruckInstanceOnDied;
     }

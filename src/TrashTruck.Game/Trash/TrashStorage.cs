@@ -5,6 +5,7 @@ using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Trash.TrashObject;
+using TrashTruck.Game.Truck;
 
 namespace TrashTruck.Game.Trash;
 
@@ -13,7 +14,7 @@ namespace TrashTruck.Game.Trash;
 /// counts it for life and credits what it contains; the load is saved after every change, so a restart
 /// resumes with it. Selling or a death empties it.
 /// </summary>
-public sealed class TrashStorage : Behaviour
+public sealed class TrashStorage : UpgradeableTruckModule
 {
     public const string TRUCK_STORAGE_CONTENT = "TRUCK_STORAGE_CONTENT";
     public const string TOTAL_COLLECTED_TRASH_AMOUNT_KEY = "TOTAL_COLLECTED_TRASH_AMOUNT_";
@@ -102,13 +103,11 @@ public sealed class TrashStorage : Behaviour
 
     public long GetCollectedTrashTotalAmount(TrashType type) => DataProvider.GetLong(TotalCollectedKey(type));
 
-    public void UpdateCharacteristicsValue()
+    public override void UpdateCharacteristicsValue()
     {
         var manager = CharacteristicManager ?? throw new InvalidOperationException($"{nameof(TrashStorage)} has no characteristics manager.");
         SetStorageVolume((int)manager.GetValue(TruckCharacteristicType.STORAGE_VOLUME, true));
     }
-
-    public ITruckCharacteristicManager? CharacteristicManager { get; set; }
 
     public void SetStorageVolume(long value)
     {

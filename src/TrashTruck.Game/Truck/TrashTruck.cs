@@ -1,65 +1,165 @@
 using System.Collections;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Routines;
+using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Locations;
+using TrashTruck.Game.Trash;
+using TrashTruck.Game.Trash.Collector;
 using TrashTruck.Game.Truck.Movement;
 
 namespace TrashTruck.Game.Truck;
 
 /// <summary>
-/// The player's vehicle. For now it carries only its life cycle: it is initialised by the player
-/// instance controller and, once destroyed, raises <see cref="Died"/> after two seconds and removes
-/// its object one second later. Its modules join it with the truck's own work.
+/// The player's vehicle: binds its modules to the player's services when it is created, feels damage and a
+/// full storage through the haptics, and when its health ends takes itself apart — <see cref="Died"/> two
+/// seconds later, the object gone one second after that.
 /// </summary>
-public class TrashTruck : Behaviour
+public class TrashTruck : Behaviour, ILocationChangeHandler
 {
     private static readonly WaitSeconds DiedDelay = new(2f);
     private static readonly WaitSeconds RemoveDelay = new(1f);
 
+    [Authored]
+    private CharacterMovementCore? _movementCore;
+
+    [Authored]
+    private TrashCollector? _trashCollector;
+
+    [Authored]
+    private TrashStorage? _trashStorage;
+
+    [Authored]
+    private Health? _health;
+
+    /// <summary>Seconds that must pass between two storage-full vibrations.</summary>
+    [Authored]
+    private float _notEnoughStorageMinVibrationInterval = 1f;
+
+    /// <summary>The node the truck's visual model is placed under.</summary>
+    [Authored]
+    private Transform? _modelParent;
+
     private IVibrationUtility? _vibrationUtility;
-    private bool _dying;
+
+    // The smallest date: the first storage-full vibration always plays.
+    private DateTime _lastVibrationTime = DateTime.MinValue;
 
     public event Action? Died;
 
+    public event Action<GameLocation>? LocationChanged;
+
     public bool IsInitialized { get; private set; }
 
-    public ITruckCharacteristicManager? CharacteristicManager { get; private set; }
+    public bool IsDying { get; private set; }
 
-    public IMoveController? MoveController { get; private set; }
+    public CharacterMovementCore MovementCore => _movementCore ?? throw Missing(nameof(MovementCore));
 
+    public Health Health => _health ?? throw Missing(nameof(Health));
+
+    /// <summary>Null once the truck took itself apart on its death.</summary>
+    public TrashCollector? TrashCollector => _trashCollector is { IsDestroyed: false } ? _trashCollector : null;
+
+    /// <summary>Null once the truck took itself apart on its death.</summary>
+    public TrashStorage? TrashStorage => _trashStorage is { IsDestroyed: false } ? _trashStorage : null;
+
+    public IMovable Movable => MovementCore;
+
+    public Transform? ModelParent => _modelParent;
+
+    public GameLocation? CurrentLocation { get; private set; }
+
+    /// <summary>Called once, right after the template was copied, by the player instance controller.</summary>
     public void Initialize(
         ITruckCharacteristicManager truckCharacteristicManager,
         IMoveController moveController,
         IExperienceManager experienceManager,
         IResourceManager resourceManager,
         IDataProvider dataProvider,
+        GameTrashData gameTrashData,
         IVibrationUtility vibrationUtility)
     {
-        _vibrationUtility = vibrationUtility;
-        CharacteristicManager = truckCharacteristicManager;
-        MoveController = moveController;
-        _ = experienceManager;
-        _ = resourceManager;
-        _ = dataProvider;
+        ArgumentNullException.ThrowIfNull(truckCharacteristicManager);
+        ArgumentNullException.ThrowIfNull(moveController);
+        if (IsInitialized)
+            throw new InvalidOperationException($"{nameof(TrashTruck)} on {Name} is already initialized.");
+        _vibrationUtility = vibrationUtility ?? throw new ArgumentNullException(nameof(vibrationUtility));
+
+        MovementCore.SetController(moveController);
+        MovementCore.SetCharacteristicsManager(truckCharacteristicManager);
+        MovementCore.Initialize();
+
+        // The storage restores the saved load before its capacity is read, so the first volume notice carries it.
+        var storage = _trashStorage ?? throw Missing(nameof(TrashStorage));
+        storage.Initialize(dataProvider, experienceManager, resourceManager, gameTrashData);
+        storage.SetCharacteristicsManager(truckCharacteristicManager);
+        var collector = _trashCollector ?? throw Missing(nameof(TrashCollector));
+        collector.SetCharacteristicsManager(truckCharacteristicManager);
+
+        Health.SetCharacteristicsManager(truckCharacteristicManager);
+
+        Health.HealthEnded += OnHealthEnded;
+        Health.HealthChanged += HealthOnHealthChanged;
+        collector.NotEnoughStorageForCollect += TrashCollectorOnNotEnoughStorageForCollect;
         IsInitialized = true;
     }
 
-    /// <summary>Ends this truck: a second call on a dying truck does nothing.</summary>
-    public void DestroyTruckNow()
+    public void OnLocationChanged(GameLocation location)
     {
-        if (_dying)
+        ArgumentNullException.ThrowIfNull(location);
+        CurrentLocation = location;
+        // A fresh modifier on every entry, also of the same location.
+        MovementCore.SetModifier(location.GetMovementCoreModifier());
+        LocationChanged?.Invoke(location);
+    }
+
+    /// <summary>The collector found no room for a piece: a vibration, but not more often than the authored interval.</summary>
+    internal void TrashCollectorOnNotEnoughStorageForCollect()
+    {
+        var now = World!.Time.UtcNow;
+        if (_lastVibrationTime.AddSeconds(_notEnoughStorageMinVibrationInterval) > now)
             return;
-        _dying = true;
+        _lastVibrationTime = now;
+        _vibrationUtility?.Vibrate(VibrationType.MEDIUM);
+    }
+
+    private void HealthOnHealthChanged(object? sender, HealthChangedEventArgs e)
+    {
+        if (e.IsDamage)
+            _vibrationUtility?.Vibrate(VibrationType.MEDIUM);
+    }
+
+    private void OnHealthEnded()
+    {
+        // First, so a damage zone still ticking on the dead truck starts no second destruction.
+        Health.HealthEnded -= OnHealthEnded;
         StartRoutine(DestroyTruck());
         _vibrationUtility?.Vibrate(VibrationType.HEAVY);
     }
 
     private IEnumerator DestroyTruck()
     {
+        IsDying = true;
+        Health.HealthChanged -= HealthOnHealthChanged;
+        if (_trashCollector != null)
+            _trashCollector.NotEnoughStorageForCollect -= TrashCollectorOnNotEnoughStorageForCollect;
+
+        // Disabled at once, not only at the end of the frame: no further fixed step may drive the wreck.
+        MovementCore.Enabled = false;
+        MovementCore.Destroy();
+        // The whole load is lost with the truck.
+        _trashStorage?.Unload(TrashStorage.UnloadReason.DEATH);
+        _trashStorage?.Destroy();
+        _trashCollector?.Destroy();
+        Health.Destroy();
+
         yield return DiedDelay;
         Died?.Invoke();
         yield return RemoveDelay;
         Owner.Destroy();
     }
+
+    private InvalidOperationException Missing(string module) =>
+        new($"{nameof(TrashTruck)} on {Name} has no {module}: the truck template must reference it.");
 }

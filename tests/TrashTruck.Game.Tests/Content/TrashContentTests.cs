@@ -38,12 +38,13 @@ public sealed class TrashContentTests
     }
 
     [Fact]
-    public void The_main_scene_has_every_spawner_family_each_under_its_own_identity_and_of_a_tabled_kind()
+    public void The_levels_have_every_spawner_family_each_under_its_own_identity_and_of_a_tabled_kind()
     {
         var world = new World();
         var startup = ShippedContent.Start(world, Path.GetTempPath());
         var scene = world.ReplaceScene("layout");
-        startup.Content.BuildScene(GameStartup.MainSceneLayout, scene);
+        foreach (var level in GameStartup.LevelLayouts)
+            startup.Content.BuildScene(level, scene);
         var spawners = scene.FindAll<TrashSpawner>(includeInactive: true);
         var table = startup.Content.GetTable<GameTrashData>();
 

@@ -23,7 +23,7 @@ public sealed class CompositionTests : IDisposable
     /// <summary>A scene component that follows the current truck the way the camera and the bars do.</summary>
     public sealed class TruckFollower : Behaviour
     {
-        public List<Truck.TrashTruck> Seen { get; } = [];
+        public List<Game.Truck.TrashTruck> Seen { get; } = [];
 
         public void Initialize(PlayerInstanceController player)
         {
@@ -48,6 +48,11 @@ public sealed class CompositionTests : IDisposable
             $"{{ \"Type\": \"{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4, \"SpriteReference\": \"icons/{t}\", \"ShowInUpgradesDialog\": true }}")) +
         "] } }";
 
+    private const string TrashTable = """
+        { "kind": "table", "type": "GameTrashData", "fields": { "_trashContainer": [
+          { "Type": "CANYON_TRASH_1", "BaseCost": 2, "CollectionResistance": 10, "OccupiedVolumeOfStorage": 1 } ] } }
+        """;
+
     private const string Scene = """
         { "kind": "scene", "name": "main", "objects": [
           { "name": "Data", "components": [ { "type": "DataHelper", "id": "data" }, { "type": "DelayedCallback", "id": "callbacks" } ] },
@@ -58,11 +63,12 @@ public sealed class CompositionTests : IDisposable
           { "name": "Context", "components": [
             { "type": "ServicesInstaller", "id": "services", "fields": {
                 "_dataHelper": { "ref": "data" }, "_delayedCallback": { "ref": "callbacks" }, "_truckUpgradesData": { "asset": "tables/upgrades" } } },
+            { "type": "LocationInstaller", "id": "location", "fields": { "_gameTrashData": { "asset": "tables/trash" } } },
             { "type": "PlayerInstaller", "id": "player", "fields": {
                 "_playerInstanceController": { "asset": "prefabs/player" }, "_moveController": { "ref": "joystick" },
                 "_truckUpgradesData": { "asset": "tables/upgrades" },
                 "_truckFirstSpawnPosition": { "ref": "first" }, "_truckSpawnPosition": { "ref": "spawn" } } },
-            { "type": "SceneContext", "fields": { "_installers": [ { "ref": "services" }, { "ref": "player" } ] } } ] } ] }
+            { "type": "SceneContext", "fields": { "_installers": [ { "ref": "services" }, { "ref": "location" }, { "ref": "player" } ] } } ] } ] }
         """;
 
     private const string Player = """
@@ -70,13 +76,22 @@ public sealed class CompositionTests : IDisposable
           { "type": "PlayerInstanceController", "fields": { "_truckPrefab": { "asset": "prefabs/truck" } } } ] } }
         """;
 
-    private const string Truck = """{ "kind": "template", "name": "truck", "root": { "name": "Truck", "components": [ { "type": "TrashTruck" } ] } }""";
+    private const string Truck = """
+        { "kind": "template", "name": "truck", "root": { "name": "Truck", "components": [
+          { "type": "CharacterController" }, { "type": "CharacterMovementCore", "id": "movement" }, { "type": "Health", "id": "health" },
+          { "type": "TrashStorage", "id": "storage" },
+          { "type": "TrashTruck", "fields": { "_movementCore": { "ref": "movement" }, "_health": { "ref": "health" },
+            "_trashStorage": { "ref": "storage" }, "_trashCollector": { "ref": "Collector:TrashCollector" } } } ],
+          "children": [ { "name": "Collector", "components": [
+            { "type": "SphereCollider", "fields": { "_isTrigger": true } }, { "type": "TrashCollector", "fields": { "_storage": { "ref": "storage" } } } ] } ] } }
+        """;
 
     private (World World, SceneContext Context) Start()
     {
         var library = new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly).Register(typeof(CompositionTests).Assembly)).Load(
         [
             new("tables/upgrades.json", "tables/upgrades", Table),
+            new("tables/trash.json", "tables/trash", TrashTable),
             new("scenes/main.json", "scenes/main", Scene),
             new("prefabs/player.json", "prefabs/player", Player),
             new("prefabs/truck.json", "prefabs/truck", Truck),
@@ -110,8 +125,8 @@ public sealed class CompositionTests : IDisposable
 
         player.ResourceManager.AppendResource(GameResourcesType.MONEY, 0, ResourceSupplierType.DEBUG, false);
         player.TruckCharacteristicManager.AppendUpgrade(TruckCharacteristicType.MAX_SPEED);
-        first.DestroyTruckNow();
-        first.DestroyTruckNow();
+        first.Health.Kill();
+        first.Health.Kill();
         world.StepSeconds(1.9f);
         Assert.Same(first, player.Instance);
 

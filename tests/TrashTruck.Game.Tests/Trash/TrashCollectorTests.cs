@@ -126,14 +126,12 @@ public sealed class TrashCollectorTests
     public void Characteristics_set_radius_speed_and_a_truncated_parallel_limit()
     {
         var collector = _world.Collector(_world.Storage());
-        collector.CharacteristicManager = new FixedCharacteristics(new()
+        collector.SetCharacteristicsManager(new FixedCharacteristics(new()
         {
             [TruckCharacteristicType.COLLECTING_RADIUS_MULTIPLIER] = 2f,
             [TruckCharacteristicType.COLLECTING_PER_SECOND] = 35f,
             [TruckCharacteristicType.COUNT_OF_PARALLEL_COLLECTING] = 2.9f,
-        });
-
-        collector.UpdateCharacteristicsValue();
+        }));
 
         Assert.Equal(11f, collector.GetComponent<SphereCollider>()!.Radius);
         Assert.Equal(35f, collector.CollectingPerSecond);

@@ -3,6 +3,7 @@ using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Trash.TrashObject;
+using TrashTruck.Game.Truck;
 
 namespace TrashTruck.Game.Trash.Collector;
 
@@ -11,7 +12,7 @@ namespace TrashTruck.Game.Trash.Collector;
 /// the storage has room for it and for every piece already being collected; a finished piece jumps into the
 /// truck and goes to the storage.
 /// </summary>
-public sealed class TrashCollector : Behaviour
+public sealed class TrashCollector : UpgradeableTruckModule
 {
     public const float ColliderDefaultRadius = 5.5f;
 
@@ -53,8 +54,6 @@ public sealed class TrashCollector : Behaviour
 
     public float RadiusMultiplier => _radiusMultiplier;
 
-    public ITruckCharacteristicManager? CharacteristicManager { get; set; }
-
     /// <summary>The storage the finished pieces go to; authored on the truck template.</summary>
     public TrashStorage? Storage
     {
@@ -73,7 +72,7 @@ public sealed class TrashCollector : Behaviour
 
     public IReadOnlyList<CollectedTrash> CurrentlyBeingCollecting => _currentlyBeingCollecting;
 
-    public void UpdateCharacteristicsValue()
+    public override void UpdateCharacteristicsValue()
     {
         var manager = CharacteristicManager ?? throw new InvalidOperationException($"{nameof(TrashCollector)} has no characteristics manager.");
         SetRadius(manager.GetValue(TruckCharacteristicType.COLLECTING_RADIUS_MULTIPLIER, true));
@@ -194,6 +193,7 @@ public sealed class TrashCollector : Behaviour
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         _trashInRadius.Clear();
         foreach (var trash in _currentlyBeingCollecting.ToArray())
         {

@@ -9,6 +9,7 @@ public sealed class TrashCollectorRadiusView : Behaviour
 {
     private MeshRenderer? _mesh;
     private Transform? _transform;
+    private float _visibleAlpha = 1f;
 
     public void Show(float multiplier, float animateSeconds, float delaySeconds) => SetVisibility(multiplier, true, animateSeconds, delaySeconds);
 
@@ -23,7 +24,7 @@ public sealed class TrashCollectorRadiusView : Behaviour
         {
             var material = _mesh.Material;
             tweens.Kill(material);
-            tweens.DOFade(material, isVisible ? 1f : 0f, animateSeconds).SetDelay(delaySeconds);
+            tweens.DOFade(material, isVisible ? _visibleAlpha : 0f, animateSeconds).SetDelay(delaySeconds);
         }
 
         transform.DOScale(isVisible ? multiplier : 0f, animateSeconds).SetDelay(delaySeconds);
@@ -33,6 +34,9 @@ public sealed class TrashCollectorRadiusView : Behaviour
     {
         _mesh = GetComponent<MeshRenderer>();
         _transform = Transform;
+        // Shown means as authored: a disc painted half see-through stays so instead of turning solid.
+        if (_mesh?.SharedMaterial is { } authored)
+            _visibleAlpha = authored.Alpha;
         SetVisibility(0f, false, 0f, 1f);
     }
 

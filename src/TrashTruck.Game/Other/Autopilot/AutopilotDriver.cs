@@ -1,0 +1,243 @@
+using System.Numerics;
+using TrashTruck.Engine.Input;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.InteractiveObject;
+using TrashTruck.Game.Trash.Spawner;
+using TrashTruck.Game.Trash.TrashObject;
+using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
+
+namespace TrashTruck.Game.Other.Autopilot;
+
+/// <summary>
+/// A bot that plays the core loop through the joystick, as a player would: it looks at what is on screen
+/// (the pieces standing, the truck, the storage bar, the exchangers) and only ever moves the stick. It drives
+/// to the nearest piece that fits, waits while it is collected, sells when the storage is full or nothing is
+/// left nearby, and starts over. Its only chance is the world's seeded random source, so a seed replays a run.
+/// </summary>
+public sealed class AutopilotDriver : Behaviour
+{
+    private const float SearchRadius = 70f;
+    private const float ReachDistance = 3f;
+    private const float ExchangerLeaveDistance = 10f;
+    private const float StuckSeconds = 2f;
+    private const float DetourSeconds = 1.2f;
+    private const float SlowDownDistance = 8f;
+
+    private readonly List<CollectedTrash> _pieces = [];
+    private readonly List<ExchangerInteractiveObject> _exchangers = [];
+    private readonly List<TrashSpawner> _spawners = [];
+    private PlayerInstanceController? _player;
+    private Joystick? _joystick;
+    private Mode _mode = Mode.Collect;
+    private Vector3 _lastProgressPosition;
+    private float _sinceProgress;
+    private float _detourLeft;
+    private Vector2 _detour;
+    private Vector3? _wanderTarget;
+    private int _refreshCountdown;
+
+    private enum Mode
+    {
+        Collect,
+        Sell,
+        LeaveExchanger,
+    }
+
+    /// <summary>What the bot is doing, for the log and for tests.</summary>
+    public string Activity => _mode.ToString();
+
+    /// <summary>Hands the bot the stick it moves and the player whose truck it drives.</summary>
+    public void Attach(PlayerInstanceController player, Joystick joystick)
+    {
+        _player = player ?? throw new ArgumentNullException(nameof(player));
+        _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
+    }
+
+    protected override void OnFrame()
+    {
+        if (_player == null || _joystick == null || _joystick.IsDestroyed)
+            return;
+        var truck = _player.Instance;
+        if (truck.IsDestroyed || truck.TrashStorage == null || truck.TrashCollector == null)
+        {
+            _joystick.SetStick(Vector2.Zero);
+            return;
+        }
+
+        RefreshScene();
+        var position = truck.Transform.Position;
+        var storage = truck.TrashStorage;
+        var collector = truck.TrashCollector;
+        var target = _mode switch
+        {
+            Mode.Sell => SellTarget(position, storage.OccupiedVolume),
+            Mode.LeaveExchanger => LeaveTarget(position),
+            _ => CollectTarget(position, storage.FreeVolume, storage.OccupiedVolume, collector.IsCollecting),
+        };
+        Steer(position, target);
+    }
+
+    private Vector3? CollectTarget(Vector3 position, long freeVolume, long occupied, bool collecting)
+    {
+        var nearest = NearestPiece(position, freeVolume);
+        if (collecting && (nearest == null || Distance(position, nearest.Transform.Position) < ReachDistance * 2f))
+            return null;
+        if (nearest == null)
+        {
+            if (occupied > 0)
+            {
+                _mode = Mode.Sell;
+                return null;
+            }
+
+            return Wander(position);
+        }
+
+        _wanderTarget = null;
+        return Distance(position, nearest.Transform.Position) <= ReachDistance ? null : nearest.Transform.Position;
+    }
+
+    private Vector3? SellTarget(Vector3 position, long occupied)
+    {
+        if (occupied <= 0)
+        {
+            _mode = Mode.LeaveExchanger;
+            return null;
+        }
+
+        var exchanger = NearestExchanger(position);
+        return exchanger?.Transform.Position;
+    }
+
+    private Vector3? LeaveTarget(Vector3 position)
+    {
+        var exchanger = NearestExchanger(position);
+        if (exchanger == null || Distance(position, exchanger.Transform.Position) > ExchangerLeaveDistance)
+        {
+            _mode = Mode.Collect;
+            return null;
+        }
+
+        // Away from the exchanger, towards where the trash is.
+        var away = position - exchanger.Transform.Position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 0.01f)
+            away = Vector3.UnitZ;
+        return position + (Vector3.Normalize(away) * ExchangerLeaveDistance);
+    }
+
+    private Vector3? Wander(Vector3 position)
+    {
+        if (_wanderTarget == null || Distance(position, _wanderTarget.Value) < ReachDistance * 2f)
+        {
+            if (_spawners.Count == 0)
+                return null;
+            _wanderTarget = _spawners[World!.Random.Range(0, _spawners.Count)].Transform.Position;
+        }
+
+        return _wanderTarget;
+    }
+
+    private void Steer(Vector3 position, Vector3? target)
+    {
+        var joystick = _joystick!;
+        if (target == null)
+        {
+            joystick.SetStick(Vector2.Zero);
+            _lastProgressPosition = position;
+            _sinceProgress = 0f;
+            return;
+        }
+
+        var dt = World!.Time.DeltaTime;
+        if (_detourLeft > 0f)
+        {
+            _detourLeft -= dt;
+            joystick.SetStick(_detour);
+            return;
+        }
+
+        var to = target.Value - position;
+        var flat = new Vector2(to.X, to.Z);
+        var distance = flat.Length();
+        if (distance < 0.01f)
+        {
+            joystick.SetStick(Vector2.Zero);
+            return;
+        }
+
+        var throttle = distance < SlowDownDistance ? 0.6f : 1f;
+        joystick.SetStick(flat / distance * throttle);
+
+        // Pushing against something: back off sideways for a moment, to the side the seed picks.
+        if (Distance(position, _lastProgressPosition) > 0.5f)
+        {
+            _lastProgressPosition = position;
+            _sinceProgress = 0f;
+        }
+        else if ((_sinceProgress += dt) > StuckSeconds)
+        {
+            var side = World.Random.Value < 0.5f ? -1f : 1f;
+            var direction = flat / distance;
+            _detour = Vector2.Normalize(new Vector2(-direction.Y, direction.X) * side - (direction * 0.5f));
+            _detourLeft = DetourSeconds;
+            _sinceProgress = 0f;
+        }
+    }
+
+    private CollectedTrash? NearestPiece(Vector3 position, long freeVolume)
+    {
+        CollectedTrash? best = null;
+        var bestDistance = SearchRadius;
+        foreach (var piece in _pieces)
+        {
+            if (piece.IsDestroyed || piece.State is not (States.AVAILABLE_TO_COLLECT or States.COLLECTING) || piece.Transform.LocalScale.X < 0.5f)
+                continue;
+            if (piece.DtoTrash.OccupiedVolumeOfStorage > freeVolume)
+                continue;
+            var distance = Distance(position, piece.Transform.Position);
+            if (distance < bestDistance)
+            {
+                best = piece;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    private ExchangerInteractiveObject? NearestExchanger(Vector3 position)
+    {
+        ExchangerInteractiveObject? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var exchanger in _exchangers)
+        {
+            var distance = Distance(position, exchanger.Transform.Position);
+            if (!exchanger.IsDestroyed && distance < bestDistance)
+            {
+                best = exchanger;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    // Pieces come and go with the spawners; looking again twice a second is as often as a player glances.
+    private void RefreshScene()
+    {
+        if (--_refreshCountdown > 0)
+            return;
+        _refreshCountdown = 30;
+        var scene = World!.Scene;
+        _pieces.Clear();
+        _pieces.AddRange(scene.FindAll<CollectedTrash>());
+        _exchangers.Clear();
+        _exchangers.AddRange(scene.FindAll<ExchangerInteractiveObject>());
+        _spawners.Clear();
+        _spawners.AddRange(scene.FindAll<TrashSpawner>());
+    }
+
+    private static float Distance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+}

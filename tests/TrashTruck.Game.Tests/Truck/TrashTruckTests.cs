@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Reflection;
+using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Locations;
+using TrashTruck.Game.Truck;
+using TrashTruck.Game.Truck.Movement;
+
+namespace TrashTruck.Game.Tests.Truck;
+
+public sealed class TrashTruckTests
+{
+    [Fact]
+    public void Death_takes_the_modules_at_once_raises_died_once_after_two_seconds_and_removes_the_object_a_second_later()
+    {
+        var scene = TruckScene.Flat();
+        var truck = scene.Truck;
+        var died = new List<double>();
+        truck.Died += () => died.Add(scene.World.Time.FrameTime);
+        var movement = truck.MovementCore;
+        var health = truck.Health;
+        var killedAt = scene.World.Time.FrameTime;
+
+        health.Kill();
+        health.ApplyDamage(5); // a zone still ticking on the wreck starts nothing more
+        scene.Steps(1);
+        Assert.True(movement.IsDestroyed && health.IsDestroyed);
+        Assert.True(truck.IsDying);
+        Assert.Equal([VibrationType.MEDIUM, VibrationType.HEAVY], scene.Vibrations);
+
+        scene.Seconds(1.9f);
+        Assert.Empty(died);
+        scene.Seconds(0.2f);
+        Assert.Equal(2.0, Assert.Single(died) - killedAt, 2);
+        Assert.NotSame(truck, scene.Player.Instance);
+        Assert.False(truck.Owner.IsDestroyed);
+
+        scene.Seconds(1.05f);
+        Assert.True(truck.Owner.IsDestroyed);
+        Assert.Single(died);
+    }
+
+    [Fact]
+    public void Damage_vibrates_and_healing_does_not()
+    {
+        var scene = TruckScene.Flat();
+        scene.Truck.Health.ApplyDamage(10);
+        scene.Truck.Health.Append(5);
+        scene.Truck.Health.FullyRestore();
+        Assert.Equal([VibrationType.MEDIUM], scene.Vibrations);
+    }
+
+    [Fact]
+    public void A_full_storage_vibrates_at_most_once_per_interval_and_the_first_time_always()
+    {
+        var scene = TruckScene.Flat();
+        scene.Truck.TrashCollectorOnNotEnoughStorageForCollect();
+        scene.Seconds(0.5f);
+        scene.Truck.TrashCollectorOnNotEnoughStorageForCollect();
+        scene.Seconds(0.5f);
+        scene.Truck.TrashCollectorOnNotEnoughStorageForCollect();
+        Assert.Single(scene.Vibrations);
+
+        scene.Seconds(0.6f); // 1.6 s after the first, past the authored 1.5 s
+        scene.Truck.TrashCollectorOnNotEnoughStorageForCollect();
+        Assert.Equal([VibrationType.MEDIUM, VibrationType.MEDIUM], scene.Vibrations);
+    }
+
+    [Fact]
+    public void Driving_into_the_canyon_damage_zone_wears_the_truck_down_until_a_new_one_stands_at_the_spawn()
+    {
+        var scene = TruckScene.Canyon();
+        var first = scene.Truck;
+        var zone = scene.World.Scene.Find("DamageZone")!.Transform.Position;
+        var spawn = scene.World.Scene.Find("FirstSpawn")!.Transform.Position;
+        for (var i = 0; i < 1500 && scene.Truck == first; i++)
+        {
+            // Steer like a player: the stick points at the zone until the truck is on it, then lets go.
+            var toZone = new Vector2(zone.X - first.Transform.Position.X, zone.Z - first.Transform.Position.Z);
+            if (first.IsDying || toZone.Length() < 2f)
+                scene.Stick.Release();
+            else
+                scene.Stick.Hold(Vector2.Normalize(toZone).X, Vector2.Normalize(toZone).Y);
+            scene.Steps(1);
+        }
+
+        Assert.NotSame(first, scene.Truck);
+        Assert.Equal(spawn, scene.Truck.Transform.Position);
+        Assert.Equal(100, scene.Truck.Health.CurrentHealth);
+        Assert.Contains(VibrationType.HEAVY, scene.Vibrations);
+    }
+
+    private sealed class SlowLocation : GameLocation
+    {
+        public int Handed { get; private set; }
+
+        public override MovementCoreModifier GetMovementCoreModifier()
+        {
+            Handed++;
+            return new MovementCoreModifier((a, _) => a, r => r * 0.5f, r => r * 0.3f);
+        }
+    }
+
+    [Fact]
+    public void Entering_a_location_again_raises_the_change_again_with_a_fresh_modifier()
+    {
+        var scene = TruckScene.Flat();
+        var location = scene.World.Scene.CreateObject("Glacier").AddComponent<SlowLocation>();
+        var seen = new List<GameLocation>();
+        scene.Truck.LocationChanged += seen.Add;
+
+        scene.Truck.OnLocationChanged(location);
+        scene.Truck.OnLocationChanged(location);
+
+        Assert.Equal([location, location], seen);
+        Assert.Equal(2, location.Handed);
+        Assert.Same(location, scene.Truck.CurrentLocation);
+        Assert.Equal((10f, 6f), (scene.Movement.AccelerationRate, scene.Movement.BrakingRate));
+    }
+
+    [Fact]
+    public void The_camera_shows_the_close_view_standing_and_the_far_view_driving_and_follows_each_new_truck()
+    {
+        var scene = TruckScene.Canyon();
+        var close = scene.World.Scene.Find("CloseCamera")!.GetComponent<VirtualCamera>()!;
+        var far = scene.World.Scene.Find("FarCamera")!.GetComponent<VirtualCamera>()!;
+        var first = scene.Truck;
+        Assert.Same(first.Transform, close.Follow);
+        Assert.Same(first.Transform, far.Follow);
+        scene.Steps(1);
+        Assert.Equal(100, close.Priority);
+
+        scene.Stick.Hold(0f, 1f);
+        scene.Steps(1);
+        Assert.Equal(10, close.Priority);
+        Assert.InRange(far.Priority, 11, 99);
+        scene.Stick.Release();
+        while (first.MovementCore.CurrentSpeed > 0f)
+            scene.Steps(1);
+        Assert.Equal(10, close.Priority); // the step that reaches 0 still moves
+        scene.Steps(1);
+        Assert.Equal(100, close.Priority);
+
+        first.Health.Kill();
+        scene.Seconds(2.1f);
+        var second = scene.Truck;
+        Assert.NotSame(first, second);
+        Assert.Same(second.Transform, close.Follow);
+
+        scene.Stick.Hold(0f, 1f);
+        scene.Steps(1);
+        Assert.Equal(10, close.Priority);
+        Assert.Same(second.Movable, scene.World.Scene.FindFirst<CameraController>()!.WatchedObject);
+        // Nothing of the camera may still hang on the old truck's movement.
+        foreach (var name in new[] { "MoveStarted", "MoveStopped" })
+            Assert.Null(typeof(CharacterMovementCore).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(first.MovementCore));
+    }
+}
