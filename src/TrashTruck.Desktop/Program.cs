@@ -2,6 +2,7 @@ using System.Collections;
 using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Demo;
 using TrashTruck.Desktop.Hosting;
+using TrashTruck.Game.Other.Autopilot;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
@@ -71,7 +72,10 @@ internal static class Program
         {
             try
             {
-                new GameStartup(world, Path.Combine(AppContext.BaseDirectory, "content"), options.DataDirectory).Start();
+                var startup = new GameStartup(world, Path.Combine(AppContext.BaseDirectory, "content"), options.DataDirectory);
+                if (options.Autopilot)
+                    startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
+                startup.Start();
             }
             catch (ContentException e)
             {

@@ -33,7 +33,7 @@ internal sealed class LaunchCommand
 
     private readonly Option<bool> _autopilot = new("--autopilot")
     {
-        Description = "Let a bot play (not available yet)",
+        Description = "Let a bot play: it drives to trash, collects, sells and starts over (reproducible with --seed)",
     };
 
     private readonly Option<int?> _seed = new("--seed")
@@ -92,8 +92,8 @@ internal sealed class LaunchCommand
         }
 
         string? problem = null;
-        if (result.GetValue(_autopilot))
-            problem = "--autopilot is not available yet";
+        if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0))
+            problem = "--autopilot plays the game: it can not be used with --demo";
         else if (result.GetValue(_frames) is <= 0)
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)
@@ -125,6 +125,7 @@ internal sealed class LaunchCommand
             Demo = result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0,
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),
+            Autopilot = result.GetValue(_autopilot),
         };
     }
 

@@ -18,6 +18,9 @@ internal sealed record LaunchOptions
     /// <summary>Show the drawing demo instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>A bot plays through the joystick; the player's keys, stick and mouse drags do not steer.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
     public int DemoBoxes { get; init; }
 

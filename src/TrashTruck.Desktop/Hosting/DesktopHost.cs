@@ -47,7 +47,7 @@ internal sealed class DesktopHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.UnlimitedFps ? 0 : 60);
         var ui = new UiInput(World);
-        _input = new DesktopInput(World, ui);
+        _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
         _drawer = new FrameDrawer(World, ui, _input);
         _audio = new AudioOutput(World);
         _audio.Open();

@@ -27,6 +27,9 @@ internal sealed class DesktopInput
 
     public Joystick? Joystick => _joystick;
 
+    /// <summary>Off while the bot drives: the player's keys, stick and drags then leave the joystick alone.</summary>
+    public bool SteersJoystick { get; init; } = true;
+
     /// <summary>Screen pixels per canvas unit of the first canvas, so the joystick ring keeps its size with the UI.</summary>
     public float UiScale { get; private set; } = 1f;
 
@@ -41,7 +44,7 @@ internal sealed class DesktopInput
 
         ReadPointer(screen);
         ReadKeyboard();
-        if (_joystick != null)
+        if (_joystick != null && SteersJoystick)
         {
             _joystick.SetKeys(ReadKeys());
             _joystick.SetStick(ReadStick());
@@ -55,7 +58,7 @@ internal sealed class DesktopInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _pointerOnUi = _ui.PointerDown(uiPoint);
-            _pointerOnJoystick = !_pointerOnUi && _joystick != null && _joystick.BeginDrag(mouse, screen, UiScale);
+            _pointerOnJoystick = !_pointerOnUi && SteersJoystick && _joystick != null && _joystick.BeginDrag(mouse, screen, UiScale);
         }
         else if (mouse != _lastPointer)
         {

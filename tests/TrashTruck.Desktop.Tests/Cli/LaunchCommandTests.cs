@@ -19,7 +19,7 @@ public sealed class LaunchCommandTests
     [InlineData("--bogus", "'--bogus'")]
     [InlineData("--frames|ten", "ten")]
     [InlineData("--frames|0", "--frames must be a positive number")]
-    [InlineData("--autopilot", "--autopilot is not available yet")]
+    [InlineData("--autopilot|--demo", "--autopilot plays the game")]
     [InlineData("--headless|--screenshot|a.png", "can not be used with --headless")]
     [InlineData("--screenshot|shot.jpg", "ending in .png")]
     [InlineData("--demo-boxes|-1", "--demo-boxes can not be negative")]

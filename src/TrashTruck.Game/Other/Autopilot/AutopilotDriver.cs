@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Installers;
@@ -17,7 +18,7 @@ namespace TrashTruck.Game.Other.Autopilot;
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
 {
-    private const float SearchRadius = 70f;
+    private const float SearchRadius = 110f;
     private const float ReachDistance = 3f;
     private const float ExchangerLeaveDistance = 10f;
     private const float StuckSeconds = 2f;
@@ -46,6 +47,18 @@ public sealed class AutopilotDriver : Behaviour
 
     /// <summary>What the bot is doing, for the log and for tests.</summary>
     public string Activity => _mode.ToString();
+
+    /// <summary>Puts a bot into a composed main scene, on the scene's joystick and the player's truck.</summary>
+    public static AutopilotDriver Join(Scene scene, SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(context);
+        var joystick = scene.FindFirst<Joystick>() ?? throw new InvalidOperationException("The main scene has no joystick for the autopilot to move.");
+        var driver = scene.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
+        driver.Attach(context.Resolve<PlayerInstanceController>(), joystick);
+        scene.World.Log.Info("[Autopilot] driving");
+        return driver;
+    }
 
     /// <summary>Hands the bot the stick it moves and the player whose truck it drives.</summary>
     public void Attach(PlayerInstanceController player, Joystick joystick)
@@ -88,6 +101,7 @@ public sealed class AutopilotDriver : Behaviour
             if (occupied > 0)
             {
                 _mode = Mode.Sell;
+                World!.Log.Info($"[Autopilot] to the exchanger with {occupied} of {occupied + freeVolume} volume");
                 return null;
             }
 
@@ -103,6 +117,7 @@ public sealed class AutopilotDriver : Behaviour
         if (occupied <= 0)
         {
             _mode = Mode.LeaveExchanger;
+            World!.Log.Info($"[Autopilot] sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
             return null;
         }
 
