@@ -37,6 +37,7 @@ public sealed class AutopilotDriver : Behaviour
     private Vector2 _detour;
     private Vector3? _wanderTarget;
     private int _refreshCountdown;
+    private int _obstacleMask;
 
     private enum Mode
     {
@@ -101,7 +102,7 @@ public sealed class AutopilotDriver : Behaviour
             if (occupied > 0)
             {
                 _mode = Mode.Sell;
-                World!.Log.Info($"[Autopilot] to the exchanger with {occupied} of {occupied + freeVolume} volume");
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: to the exchanger with {occupied} of {occupied + freeVolume} volume");
                 return null;
             }
 
@@ -117,7 +118,7 @@ public sealed class AutopilotDriver : Behaviour
         if (occupied <= 0)
         {
             _mode = Mode.LeaveExchanger;
-            World!.Log.Info($"[Autopilot] sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
+            World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
             return null;
         }
 
@@ -148,7 +149,8 @@ public sealed class AutopilotDriver : Behaviour
         {
             if (_spawners.Count == 0)
                 return null;
-            _wanderTarget = _spawners[World!.Random.Range(0, _spawners.Count)].Transform.Position;
+            var next = _spawners[World!.Random.Range(0, _spawners.Count)].Transform.Position;
+            _wanderTarget = InSight(position, next) ? next : null;
         }
 
         return _wanderTarget;
@@ -212,7 +214,7 @@ public sealed class AutopilotDriver : Behaviour
             if (piece.DtoTrash.OccupiedVolumeOfStorage > freeVolume)
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance)
+            if (distance < bestDistance && InSight(position, piece.Transform.Position))
             {
                 best = piece;
                 bestDistance = distance;
@@ -222,14 +224,17 @@ public sealed class AutopilotDriver : Behaviour
         return best;
     }
 
-    private ExchangerInteractiveObject? NearestExchanger(Vector3 position)
+    // The nearest one in sight; failing that the nearest at all, and the detours find a way round.
+    private ExchangerInteractiveObject? NearestExchanger(Vector3 position) => NearestExchanger(position, true) ?? NearestExchanger(position, false);
+
+    private ExchangerInteractiveObject? NearestExchanger(Vector3 position, bool inSight)
     {
         ExchangerInteractiveObject? best = null;
         var bestDistance = float.MaxValue;
         foreach (var exchanger in _exchangers)
         {
             var distance = Distance(position, exchanger.Transform.Position);
-            if (!exchanger.IsDestroyed && distance < bestDistance)
+            if (!exchanger.IsDestroyed && distance < bestDistance && (!inSight || InSight(position, exchanger.Transform.Position)))
             {
                 best = exchanger;
                 bestDistance = distance;
@@ -252,6 +257,17 @@ public sealed class AutopilotDriver : Behaviour
         _exchangers.AddRange(scene.FindAll<ExchangerInteractiveObject>());
         _spawners.Clear();
         _spawners.AddRange(scene.FindAll<TrashSpawner>());
+    }
+
+    // Like a player, the bot only heads for what it can see: a wall or a rock in between hides a target.
+    private bool InSight(Vector3 from, Vector3 to)
+    {
+        if (_obstacleMask == 0)
+            _obstacleMask = World!.Layers.GetMask("Environment");
+        var eye = from + new Vector3(0f, 1.5f, 0f);
+        var direction = to + new Vector3(0f, 1.5f, 0f) - eye;
+        var length = direction.Length();
+        return length < 0.01f || !World!.Physics.Raycast(eye, direction / length, out _, length, _obstacleMask, includeTriggers: false);
     }
 
     private static float Distance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
