@@ -127,6 +127,12 @@ public sealed class TrashStorage : UpgradeableTruckModule
         _trashInside = [];
         if (string.IsNullOrEmpty(text))
             return;
+        RestoreFrom(text);
+        World?.Log.Info($"[{nameof(TrashStorage)}] restored {ToJson(_trashInside)}");
+    }
+
+    private void RestoreFrom(string text)
+    {
         var problems = new List<string>();
         try
         {
