@@ -13,6 +13,11 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "--quick")
             return Quick();
+        if (args.Length > 0 && args[0] == "--trash")
+        {
+            TrashLoopBenchmark.Quick();
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -39,6 +44,7 @@ internal static class Program
         Array.Sort(samples);
         Console.WriteLine($"1000 objects: median {samples[samples.Length / 2]:F4} ms per frame (min {samples[0]:F4}, max {samples[^1]:F4}); {allocated / (double)frames:F1} bytes allocated per frame");
         QuickSaves();
+        TrashLoopBenchmark.Quick();
         return 0;
     }
 
