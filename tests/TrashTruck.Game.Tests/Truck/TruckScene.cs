@@ -5,7 +5,9 @@ using TrashTruck.Engine.Physics;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.Effects.TransferAnimation;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Truck;
@@ -64,6 +66,9 @@ internal sealed class TruckScene
             spawner.Initialize(scene.Data, trash);
         scene.StartPlayer(find.Find("FirstSpawn")!.Transform.Position, find.Find("Spawn")!.Transform.Position);
         find.FindFirst<CameraController>()!.Initialize(scene.Player);
+        var transfers = scene.World.Scene.CreateObject("Transfers").AddComponent<TransferAnimationController>();
+        foreach (var exchanger in find.FindAll<ExchangerInteractiveObject>())
+            exchanger.Initialize(scene.Player, transfers, trash, new Recorder(scene.Vibrations));
         return scene;
     }
 
