@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using Microsoft.Data.Sqlite;
 
 namespace TrashTruck.Benchmarks;
 
@@ -71,5 +72,71 @@ internal static class Program
 
         Array.Sort(rates);
         Console.WriteLine($"saves: median {rates[rates.Length / 2]:F0} rows per second written to disk (min {rates[0]:F0}, max {rates[^1]:F0})");
+        QuickBatchAgainstRawInsert();
+    }
+
+    // A batch of 1,000 queued writes, executed the way the writer executes one wake-up (through the pause
+    // flush, which runs the same batch code), against the same rows bulk-inserted in one raw transaction.
+    private static void QuickBatchAgainstRawInsert()
+    {
+        const int rows = 1000;
+        var ours = new double[7];
+        var raw = new double[7];
+        for (var run = 0; run < ours.Length; run++)
+        {
+            var (world, data, folder) = DataProviderBenchmark.Open();
+            for (var i = 0; i < rows; i++)
+                data.SetLong("key" + i, i);
+            var start = Stopwatch.GetTimestamp();
+            world.SetPaused(true);
+            ours[run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            world.Shutdown();
+            Directory.Delete(folder, recursive: true);
+            raw[run] = RawInsert(rows);
+        }
+
+        Array.Sort(ours);
+        Array.Sort(raw);
+        var ratio = raw[3] / ours[3];
+        Console.WriteLine($"saves: a batch of {rows} writes takes {ours[3]:F2} ms, a raw bulk insert {raw[3]:F2} ms (medians of 7): ratio {ratio:F2}");
+    }
+
+    private static double RawInsert(int rows)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-raw-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "raw.db")};Pooling=False");
+            connection.Open();
+            using (var setup = connection.CreateCommand())
+            {
+                setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; CREATE TABLE 'HashedLong' (\"PrefName\" varchar(140) PRIMARY KEY NOT NULL, \"Value\" bigint, \"Hash\" varchar(140));";
+                setup.ExecuteNonQuery();
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            using var transaction = connection.BeginTransaction();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT OR REPLACE INTO 'HashedLong' (\"PrefName\", \"Value\", \"Hash\") VALUES ($k, $v, $h);";
+            var key = insert.Parameters.Add("$k", SqliteType.Text);
+            var value = insert.Parameters.Add("$v", SqliteType.Text);
+            var hash = insert.Parameters.Add("$h", SqliteType.Text);
+            for (var i = 0; i < rows; i++)
+            {
+                key.Value = "key" + i;
+                value.Value = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                hash.Value = "0123456789abcdef0123456789abcdef";
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -19,6 +19,7 @@ public class SqliteDataContainer : IDataContainer
     private volatile bool _destroying;
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
+    private readonly Dictionary<Type, string> _insertSql = [];
     private readonly ManualResetEventSlim _wake = new(false);
     private SqliteSession? _mainSession;
 
@@ -126,16 +127,24 @@ public class SqliteDataContainer : IDataContainer
         var layout = LayoutOf(record);
         var columns = layout.Columns;
         var args = new object?[columns.Length];
-        var names = new string[columns.Length];
-        var values = new string[columns.Length];
         for (var i = 0; i < columns.Length; i++)
-        {
             args[i] = RecordLayout.TextOf(columns[i].GetValue(record));
-            names[i] = "\"" + columns[i].Name + "\"";
-            values[i] = SqliteSession.ParameterName(i);
-        }
+        return new Command(InsertSqlOf(layout), args);
+    }
 
-        return new Command($"INSERT OR REPLACE INTO '{layout.TableName}' ({string.Join(", ", names)}) VALUES ({string.Join(", ", values)});", args);
+    // The statement of a table never changes, only its values, so it is built once per record type.
+    private string InsertSqlOf(RecordLayout layout)
+    {
+        lock (_insertSql)
+        {
+            if (_insertSql.TryGetValue(layout.Type, out var sql))
+                return sql;
+            var names = layout.Columns.Select(c => "\"" + c.Name + "\"");
+            var values = layout.Columns.Select((_, i) => SqliteSession.ParameterName(i));
+            sql = $"INSERT OR REPLACE INTO '{layout.TableName}' ({string.Join(", ", names)}) VALUES ({string.Join(", ", values)});";
+            _insertSql[layout.Type] = sql;
+            return sql;
+        }
     }
 
     internal Command DeleteCommand(object record)
