@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Trash;
 using TrashTruck.Game.Locations;
 using TrashTruck.Game.Truck;
 using TrashTruck.Game.Truck.Movement;
@@ -20,6 +21,8 @@ public sealed class TrashTruckTests
         var movement = truck.MovementCore;
         var health = truck.Health;
         var killedAt = scene.World.Time.FrameTime;
+        var unloads = new List<(TrashStorage.UnloadReason Reason, int DiedBefore)>();
+        truck.TrashStorage!.StorageUnloaded += (_, e) => unloads.Add((e.UnloadReason, died.Count));
 
         health.Kill();
         health.ApplyDamage(5); // a zone still ticking on the wreck starts nothing more
@@ -27,6 +30,8 @@ public sealed class TrashTruckTests
         Assert.True(movement.IsDestroyed && health.IsDestroyed);
         Assert.True(truck.IsDying);
         Assert.Equal([VibrationType.MEDIUM, VibrationType.HEAVY], scene.Vibrations);
+        // The load is lost at the start, long before the new truck exists.
+        Assert.Equal([(TrashStorage.UnloadReason.DEATH, 0)], unloads);
 
         scene.Seconds(1.9f);
         Assert.Empty(died);
