@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.GameServices;
-using TrashTruck.Game.Trash;
 using TrashTruck.Game.Locations;
+using TrashTruck.Game.Trash;
 using TrashTruck.Game.Truck;
 using TrashTruck.Game.Truck.Movement;
 
