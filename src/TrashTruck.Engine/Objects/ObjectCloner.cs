@@ -12,6 +12,7 @@ namespace TrashTruck.Engine.Objects;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredFieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> StructFieldCache = new();
 
     public static SceneObject Clone(SceneObject source)
     {
@@ -96,8 +97,36 @@ internal static class ObjectCloner
                 return copy;
             }
 
+            case ValueType when StructReferenceFields(value.GetType()) is { Length: > 0 } fields:
+            {
+                // The value arrived boxed and copied, so its fields can be re-pointed in place.
+                foreach (var field in fields)
+                    field.SetValue(value, Remap(field.GetValue(value), map));
+                return value;
+            }
+
             default:
                 return value;
         }
     }
+
+    /// <summary>The fields of a struct (a row of authored data, say) that can hold a reference into the template.</summary>
+    private static FieldInfo[] StructReferenceFields(Type type) => StructFieldCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum)
+            return [];
+        var fields = new List<FieldInfo>();
+        foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!field.IsPublic && !field.IsDefined(typeof(AuthoredAttribute), false))
+                continue;
+            var type = field.FieldType;
+            if (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(object) || type.IsArray
+                || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                || (type.IsValueType && type != t && StructReferenceFields(type).Length > 0))
+                fields.Add(field);
+        }
+
+        return [.. fields];
+    });
 }

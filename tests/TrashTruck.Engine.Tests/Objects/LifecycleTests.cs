@@ -25,8 +25,17 @@ public sealed class LifecycleTests
         protected override void OnDestroy() => Calls.Add("destroy");
     }
 
+    public struct Point
+    {
+        public Transform? Marker;
+        public float Weight;
+    }
+
     private sealed class Linked : Behaviour
     {
+        [Authored]
+        public Point[] Points = [];
+
         [Authored]
         public Transform? Target;
 
@@ -129,6 +138,7 @@ public sealed class LifecycleTests
         var outside = world.Scene.CreateObject("outside").AddComponent<Recorder>();
         linked.Target = wheel.Transform;
         linked.Recorders = [recorder, outside];
+        linked.Points = [new Point { Marker = wheel.Transform, Weight = 2 }];
         linked.Number = 7;
         linked.NotAuthored = 3;
 
@@ -141,6 +151,9 @@ public sealed class LifecycleTests
         Assert.Equal(new System.Numerics.Vector3(11, 0, 0), copy.Target!.Position);
         Assert.Same(copy.Owner.GetComponentInChildren<Recorder>(), copy.Recorders[0]);
         Assert.Same(outside, copy.Recorders[1]);
+        Assert.Same(copy.Target, copy.Points[0].Marker);
+        Assert.Equal(2, copy.Points[0].Weight);
+        Assert.Same(wheel.Transform, linked.Points[0].Marker);
         Assert.Empty(recorder.Calls);
         Assert.Equal(["awake", "enable"], copy.Recorders[0].Calls);
     }
