@@ -44,7 +44,7 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.ClearBackground(camera != null ? Colors.ToDrawn(camera.ClearColor.WithAlpha(1f)) : DefaultSky);
         if (camera == null)
             return;
-        var pose = new ViewPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        var pose = new ViewPose(camera.Transform.Position + rendering.ShakeOffset, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
         var drawnCamera = Viewpoint.Begin(pose, width, height);
         CollectMeshes(rendering, pose);
         var light = rendering.MainLight;

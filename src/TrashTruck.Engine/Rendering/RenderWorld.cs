@@ -1,3 +1,4 @@
+using System.Numerics;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Rendering;
@@ -24,6 +25,10 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _visibilityPass = [];
     private int _screenWidth = DefaultScreenWidth;
     private int _screenHeight = DefaultScreenHeight;
+
+    private float _shakeLeft;
+    private float _shakeDuration;
+    private float _shakeAmplitude;
 
     internal RenderWorld(World world)
     {
@@ -133,9 +138,24 @@ public sealed class RenderWorld
 
     internal void Unregister(WorldText text) => _texts.Remove(text);
 
+    /// <summary>How far the view is pushed off the camera this frame by a screen shake; the host adds it when drawing.</summary>
+    public Vector3 ShakeOffset { get; private set; }
+
+    /// <summary>Shakes the view for <paramref name="seconds"/> of real time, fading out; a longer or stronger running shake wins.</summary>
+    public void Shake(float seconds, float amplitude = 0.25f)
+    {
+        if (!(seconds > 0f) || !(amplitude > 0f))
+            return;
+        if (_shakeLeft > 0f && _shakeLeft * _shakeAmplitude >= seconds * amplitude)
+            return;
+        _shakeLeft = _shakeDuration = seconds;
+        _shakeAmplitude = amplitude;
+    }
+
     internal void LateUpdate()
     {
         var deltaTime = _world.Time.FrameDeltaTime;
+        UpdateShake(_world.Time.UnscaledDeltaTime);
         for (var i = 0; i < _virtualCameras.Count; i++)
             _virtualCameras[i].UpdatePose(deltaTime);
         Brain.Update(deltaTime);
@@ -152,6 +172,21 @@ public sealed class RenderWorld
         var now = _world.Time.FrameTime;
         for (var i = 0; i < _trails.Count; i++)
             _trails[i].UpdatePoints(now);
+    }
+
+    // A fixed wobble rather than random draws, so a shake never changes what a seeded run draws elsewhere.
+    private void UpdateShake(float deltaTime)
+    {
+        if (_shakeLeft <= 0f)
+        {
+            ShakeOffset = Vector3.Zero;
+            return;
+        }
+
+        _shakeLeft = MathF.Max(0f, _shakeLeft - deltaTime);
+        var strength = _shakeAmplitude * (_shakeLeft / _shakeDuration);
+        var t = (float)_world.Time.UnscaledTime;
+        ShakeOffset = new Vector3(MathF.Sin(t * 61f), MathF.Sin((t * 47f) + 1.3f), MathF.Sin((t * 53f) + 2.1f) * 0.5f) * strength;
     }
 
     private void UpdateVisibility(Camera? camera)

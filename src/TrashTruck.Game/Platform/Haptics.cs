@@ -56,6 +56,9 @@ public sealed class Haptics
         Played?.Invoke(played);
         var shake = ShakeSeconds(pattern);
         if (shake > 0f)
+        {
+            _world.Rendering.Shake(shake);
             ShakeRequested?.Invoke(shake);
+        }
     }
 }

@@ -85,9 +85,12 @@ public sealed class VibrationsUtilityTests
         _haptics.ShakeRequested += shakeSeconds.Add;
 
         _haptics.Play(pattern);
+        _world.Step(0.02f);
 
         Assert.Equal(shakes, shakeSeconds.Count == 1 && shakeSeconds[0] > 0f);
         Assert.Equal(shakes ? 1 : 0, shakeSeconds.Count);
+        // The view itself shakes: the desktop draws the camera moved by this offset.
+        Assert.Equal(shakes, _world.Rendering.ShakeOffset != System.Numerics.Vector3.Zero);
     }
 
     [Fact]
