@@ -97,4 +97,22 @@ public sealed class TransferAnimationTests
         Assert.True(coin.IsFree);
         Assert.True(Vector3.Distance(landedAt!.Value, _to.Position) < 0.6f, $"{landedAt} vs {_to.Position}");
     }
+
+    [Fact]
+    public void A_tilted_object_spins_about_its_own_vertical_axis()
+    {
+        var coin = _controller.GetFreeObject(TransferAnimationObjectType.COIN);
+        // Lying on its side: its own up points along the world's Z.
+        coin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var ownUp = Vector3.Transform(Vector3.UnitY, coin.Transform.Rotation);
+        var ownForward = Vector3.Transform(Vector3.UnitZ, coin.Transform.Rotation);
+
+        coin.StartAnimation(_from, _to, 0.8f, 0f, null);
+        for (var i = 0; i < 8; i++)
+            _world.Step(1f / 32f);
+
+        // A quarter second at two turns a second is half a turn: its up stays, its forward turns over.
+        Assert.True(Vector3.Distance(ownUp, Vector3.Transform(Vector3.UnitY, coin.Transform.Rotation)) < 1e-3f);
+        Assert.True(Vector3.Distance(-ownForward, Vector3.Transform(Vector3.UnitZ, coin.Transform.Rotation)) < 1e-3f);
+    }
 }

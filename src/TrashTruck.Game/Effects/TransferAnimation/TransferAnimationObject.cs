@@ -76,7 +76,8 @@ public sealed class TransferAnimationObject : Behaviour
             var end = target.Position;
             transform.Position = start + ((end - start) * k) + new Vector3(0f, MathF.Sin(k * MathF.PI) * ArcHeight, 0f);
             var dt = time.DeltaTime;
-            transform.LocalRotation = Quaternion.Concatenate(transform.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, AmountRevolutionsPerSecond * 2f * MathF.PI * dt));
+            // The spin goes first so that it turns about the object's own up, however the template is tilted.
+            transform.LocalRotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, AmountRevolutionsPerSecond * 2f * MathF.PI * dt), transform.LocalRotation);
             elapsed += dt;
             yield return null;
         }
