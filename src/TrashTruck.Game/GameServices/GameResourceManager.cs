@@ -32,9 +32,10 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
     {
         if (amount < 0)
             throw new ArgumentException("Appending value can not be less than zero.", nameof(amount));
-        RefuseNaN(amount);
         var bonus = supplier == ResourceSupplierType.EXCHANGER_TRASH_SELL ? _modifiers.GetModifiersTotalValue((int)type, amount) : 0d;
-        _dataProvider.AppendDouble(RESOURCES_RECEIVED + type, Math.Floor(bonus + amount));
+        var credited = Math.Floor(bonus + amount);
+        RefuseNaN(credited);
+        _dataProvider.AppendDouble(RESOURCES_RECEIVED + type, credited);
         _dataProvider.AppendLong(RESOURCES_APPEND_AMOUNT + type, 1);
         ResourceAppended?.Invoke(this, new ResourceAmountChangedEventArgs(type, supplier));
         if (updateViews)
