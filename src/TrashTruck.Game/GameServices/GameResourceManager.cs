@@ -33,7 +33,9 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
         if (amount < 0)
             throw new ArgumentException("Appending value can not be less than zero.", nameof(amount));
         var bonus = supplier == ResourceSupplierType.EXCHANGER_TRASH_SELL ? _modifiers.GetModifiersTotalValue((int)type, amount) : 0d;
-        _dataProvider.AppendDouble(RESOURCES_RECEIVED + type, Math.Floor(bonus + amount));
+        var credited = Math.Floor(bonus + amount);
+        RefuseNaN(credited);
+        _dataProvider.AppendDouble(RESOURCES_RECEIVED + type, credited);
         _dataProvider.AppendLong(RESOURCES_APPEND_AMOUNT + type, 1);
         ResourceAppended?.Invoke(this, new ResourceAmountChangedEventArgs(type, supplier));
         if (updateViews)
@@ -44,6 +46,7 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
     {
         if (amount < 0)
             throw new ArgumentException("Reducing value can not be less than zero.", nameof(amount));
+        RefuseNaN(amount);
         if (GetResourceAmount(type) < amount)
             return false;
         _dataProvider.AppendDouble(RESOURCES_SPENT + type, amount);
@@ -54,4 +57,11 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
     }
 
     public void UpdateViews(GameResourcesType type) => ViewsUpdate?.Invoke(type);
+
+    // NaN passes every comparison: a NaN total would let any purchase through, and the database reads it back as 0.
+    private static void RefuseNaN(double amount)
+    {
+        if (double.IsNaN(amount))
+            throw new ArgumentException("A resource amount must be a number.", nameof(amount));
+    }
 }

@@ -40,4 +40,19 @@ public sealed class ResourceManagerTests
         Assert.Equal("Appending value can not be less than zero.", Assert.Throws<ArgumentException>(() => resources.AppendResource(GameResourcesType.GOLD, -1, ResourceSupplierType.NONE, false)).Message.Split(" (")[0]);
         Assert.Equal("Reducing value can not be less than zero.", Assert.Throws<ArgumentException>(() => resources.TrySpendResource(GameResourcesType.GOLD, -1, false)).Message.Split(" (")[0]);
     }
+
+    [Fact]
+    public void A_NaN_amount_or_sale_bonus_is_refused_and_leaves_the_totals_alone()
+    {
+        var resources = new GameResourceManager(new MemoryDataProvider());
+        resources.AppendResource(GameResourcesType.MONEY, 100, ResourceSupplierType.PREM_SHOP, false);
+
+        Assert.Throws<ArgumentException>(() => resources.AppendResource(GameResourcesType.MONEY, double.NaN, ResourceSupplierType.EXCHANGER_TRASH_SELL, false));
+        Assert.Throws<ArgumentException>(() => resources.TrySpendResource(GameResourcesType.MONEY, double.NaN, false));
+        resources.Modifiers.SetVariableModifier(this, (int)GameResourcesType.MONEY, double.NaN);
+        Assert.Throws<ArgumentException>(() => resources.AppendResource(GameResourcesType.MONEY, 10, ResourceSupplierType.EXCHANGER_TRASH_SELL, false));
+
+        Assert.Equal((100d, 1L), (resources.GetResourceAmount(GameResourcesType.MONEY), resources.GetAppendsAmount(GameResourcesType.MONEY)));
+        Assert.False(resources.TrySpendResource(GameResourcesType.MONEY, 1e9, false));
+    }
 }
