@@ -28,6 +28,10 @@ public sealed class HealthOperator : InteractiveObject
 
     private WaitSeconds? _interactionIntervalYield;
     private readonly Dictionary<int, Health> _healthComponentsInside = [];
+
+    // One routine per health: a health that drove out and back in before its routine's next tick, or a second
+    // TryStart, keeps the running routine instead of ticking twice per interval.
+    private readonly Dictionary<int, Routine> _interactions = [];
     private bool _started;
 
     public enum HealthOperatorType
@@ -45,7 +49,7 @@ public sealed class HealthOperator : InteractiveObject
         if (!IsActiveAndEnabled)
             return;
         foreach (var health in _healthComponentsInside.Values.ToArray())
-            StartRoutine(Interaction(health));
+            StartInteraction(health);
     }
 
     protected override void OnStart()
@@ -62,7 +66,7 @@ public sealed class HealthOperator : InteractiveObject
             return;
         // Before the first frame the start picks it up; starting here too would tick it twice.
         if (_started && IsActiveAndEnabled)
-            StartRoutine(Interaction(health));
+            StartInteraction(health);
     }
 
     protected override void OnExit(Collider other)
@@ -70,6 +74,14 @@ public sealed class HealthOperator : InteractiveObject
         var health = other.GetComponent<Health>();
         if (health != null)
             _healthComponentsInside.Remove(health.GetHashCode());
+    }
+
+    private void StartInteraction(Health health)
+    {
+        var key = health.GetHashCode();
+        if (_interactions.TryGetValue(key, out var running) && !running.IsDone)
+            return;
+        _interactions[key] = StartRoutine(Interaction(health));
     }
 
     private IEnumerator Interaction(Health health)

@@ -80,4 +80,27 @@ public sealed class HealthOperatorTests
         Assert.Equal(6, health.CurrentHealth);
         Assert.Contains(_sink.Messages, m => m.Contains("HealthOperatorType is no assigned"));
     }
+
+    [Theory]
+    [InlineData(true)] // drives out and back in between two ticks
+    [InlineData(false)] // the scene wiring switches the running zone on again
+    public void A_health_is_ticked_once_per_interval_however_often_it_is_started(bool reenter)
+    {
+        var (world, health, body, ticks) = Make("DAMAGER", 1f, false, 10);
+        world.StepSeconds(0.3f, 0.02f);
+        if (reenter)
+        {
+            body.Transform.Position = new Vector3(50f, 0f, 0f);
+            world.StepSeconds(0.1f, 0.02f);
+            body.Transform.Position = Vector3.Zero;
+        }
+        else
+        {
+            world.Scene.FindFirst<HealthOperator>()!.TryStart();
+        }
+
+        world.StepSeconds(2.5f, 0.02f);
+        Assert.Equal([-1L, -1L, -1L], ticks.Select(t => t.Change));
+        Assert.Equal(7, health.CurrentHealth);
+    }
 }
