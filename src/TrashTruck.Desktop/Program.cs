@@ -56,8 +56,9 @@ internal static class Program
         var realClock = new SystemClock();
         var world = new World(new WorldOptions
         {
-            // Headless frames run faster than real time, so its wall clock moves with them.
-            Clock = options.Headless ? new ManualClock(realClock.UtcNow) : realClock,
+            // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a
+            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly.
+            Clock = options.Headless || options.Autopilot ? new ManualClock(WholeSecond(realClock.UtcNow)) : realClock,
             Seed = options.Seed,
             Log = log,
             RethrowCallbackErrors = false,
@@ -89,6 +90,8 @@ internal static class Program
         using var signals = new QuitSignals(signal => host.RequestQuit($"{signal} received"));
         return host.Run();
     }
+
+    private static DateTime WholeSecond(DateTime utc) => new(utc.Ticks - (utc.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc);
 
     private static Dictionary<string, string?> ReadEnvironment()
     {

@@ -57,6 +57,9 @@ internal sealed class DesktopHost : GameHost
 
     protected override float NextFrameTime()
     {
+        // The bot plays on fixed frames, so a seeded run repeats itself whatever the machine's speed.
+        if (Options.Autopilot)
+            return HeadlessHost.FrameTime;
         var now = _clock.Seconds;
         // The first frame has no previous one; the engine caps long stalls itself.
         var delta = _lastFrameAt < 0 ? 1.0 / 60.0 : now - _lastFrameAt;
