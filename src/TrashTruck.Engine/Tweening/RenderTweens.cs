@@ -16,17 +16,14 @@ public static class RenderTweens
 
     /// <summary>Fades the renderer's own material.</summary>
     public static ValueTween<float> DOFade(this MeshRenderer renderer, float end, float duration) =>
-        Runner(renderer).DOFade(renderer.Material, end, duration);
+        TweenRunner.Of(renderer).DOFade(renderer.Material, end, duration);
 
     public static ValueTween<Color> DOColor(this MeshRenderer renderer, Color end, float duration) =>
-        Runner(renderer).DOColor(renderer.Material, end, duration);
+        TweenRunner.Of(renderer).DOColor(renderer.Material, end, duration);
 
     public static ValueTween<Color> DOColor(this WorldText text, Color end, float duration) =>
-        Runner(text).To(() => text.Color, c => text.Color = c, end, duration, Color.LerpUnclamped).SetTarget(text);
+        TweenRunner.Of(text).To(() => text.Color, c => text.Color = c, end, duration, Color.LerpUnclamped).SetTarget(text);
 
     public static ValueTween<float> DOFade(this AudioSource source, float end, float duration) =>
-        Runner(source).To(() => source.Volume, v => source.Volume = v, end, duration).SetTarget(source);
-
-    private static TweenRunner Runner(Component component) =>
-        component.World?.Tweens ?? throw new InvalidOperationException($"{component.Name} is not in a world's scene; it can not be tweened.");
+        TweenRunner.Of(source).To(() => source.Volume, v => source.Volume = v, end, duration).SetTarget(source);
 }

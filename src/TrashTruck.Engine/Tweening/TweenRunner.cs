@@ -95,6 +95,10 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>The runner of the world <paramref name="component"/> lives in; a component outside a world can not be tweened.</summary>
+    internal static TweenRunner Of(Component component) =>
+        component.World?.Tweens ?? throw new InvalidOperationException($"{component.Name} is not in a world's scene; it can not be tweened.");
+
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
         var frame = _world.Time.FrameCount;
