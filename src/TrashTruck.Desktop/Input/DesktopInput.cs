@@ -15,6 +15,7 @@ internal sealed class DesktopInput
     private readonly World _world;
     private readonly UiInput _ui;
     private Joystick? _joystick;
+    private Canvas? _canvas;
     private bool _pointerOnJoystick;
     private bool _pointerOnUi;
     private Vector2 _lastPointer = new(float.NaN);
@@ -40,7 +41,10 @@ internal sealed class DesktopInput
         _world.Rendering.SetScreenSize((int)screen.X, (int)screen.Y);
         if (_joystick == null || _joystick.IsDestroyed || _joystick.Owner.Scene != _world.Scene)
             _joystick = _world.Scene.FindFirst<Joystick>();
-        UiScale = _world.Scene.FindFirst<Canvas>()?.ScaleFactor ?? 1f;
+        // Kept while it lives, like the joystick, rather than walking the scene for it every frame.
+        if (_canvas == null || _canvas.IsDestroyed || _canvas.Owner.Scene != _world.Scene)
+            _canvas = _world.Scene.FindFirst<Canvas>();
+        UiScale = _canvas?.ScaleFactor ?? 1f;
 
         ReadPointer(screen);
         ReadKeyboard();
