@@ -2,7 +2,7 @@ using System.Collections;
 using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Demo;
 using TrashTruck.Desktop.Hosting;
-using TrashTruck.Game.Other.Autopilot;
+using TrashTruck.Game.Autopilot;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;

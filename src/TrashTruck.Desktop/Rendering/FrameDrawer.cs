@@ -1,6 +1,6 @@
 using Raylib_cs;
 using TrashTruck.Desktop.Input;
-using TrashTruck.Desktop.Ui;
+using TrashTruck.Desktop.UI;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 

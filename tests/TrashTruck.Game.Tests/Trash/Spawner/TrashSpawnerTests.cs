@@ -5,8 +5,9 @@ using TrashTruck.Game.Trash.Collector;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
+using TrashTruck.Game.Tests.Trash;
 
-namespace TrashTruck.Game.Tests.Trash;
+namespace TrashTruck.Game.Tests.Trash.Spawner;
 
 public sealed class TrashSpawnerTests
 {

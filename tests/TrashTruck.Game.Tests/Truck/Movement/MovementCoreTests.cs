@@ -1,8 +1,9 @@
 using System.Numerics;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Truck.Movement;
+using TrashTruck.Game.Tests.Truck;
 
-namespace TrashTruck.Game.Tests.Truck;
+namespace TrashTruck.Game.Tests.Truck.Movement;
 
 public sealed class MovementCoreTests
 {

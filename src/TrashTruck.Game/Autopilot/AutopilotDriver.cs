@@ -8,7 +8,7 @@ using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
 
-namespace TrashTruck.Game.Other.Autopilot;
+namespace TrashTruck.Game.Autopilot;
 
 /// <summary>
 /// A bot that plays the core loop through the joystick, as a player would: it looks at what is on screen

@@ -2,8 +2,9 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Effects.TransferAnimation;
 using TrashTruck.Game.Trash;
+using TrashTruck.Game.Tests.Trash;
 
-namespace TrashTruck.Game.Tests.Trash;
+namespace TrashTruck.Game.Tests.Effects.TransferAnimation;
 
 public sealed class TransferAnimationTests
 {

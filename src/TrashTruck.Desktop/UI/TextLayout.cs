@@ -1,6 +1,6 @@
 using TrashTruck.Engine.UI;
 
-namespace TrashTruck.Desktop.Ui;
+namespace TrashTruck.Desktop.UI;
 
 /// <summary>Line breaking and alignment of UI texts, apart from the drawing so it can be checked alone.</summary>
 internal static class TextLayout

@@ -8,8 +8,9 @@ using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Tests.Truck;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.TrashObject;
+using TrashTruck.Game.Tests.Trash;
 
-namespace TrashTruck.Game.Tests.Trash;
+namespace TrashTruck.Game.Tests.InteractiveObject;
 
 public sealed class ExchangerTests
 {

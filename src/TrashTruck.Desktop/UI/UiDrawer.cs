@@ -7,7 +7,7 @@ using Image = TrashTruck.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 using Text = TrashTruck.Engine.UI.Text;
 
-namespace TrashTruck.Desktop.Ui;
+namespace TrashTruck.Desktop.UI;
 
 /// <summary>
 /// Draws the screen canvases back to front: images (colour, sprite, nine-slice, fill) and texts in their

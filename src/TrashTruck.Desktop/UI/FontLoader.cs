@@ -1,7 +1,7 @@
 using Raylib_cs;
 using TrashTruck.Engine.Logging;
 
-namespace TrashTruck.Desktop.Ui;
+namespace TrashTruck.Desktop.UI;
 
 /// <summary>Finds a TrueType font on the machine (DejaVu Sans where installed), else the library's built-in one.</summary>
 internal static class FontLoader

@@ -1,4 +1,4 @@
-using TrashTruck.Desktop.Ui;
+using TrashTruck.Desktop.UI;
 using TrashTruck.Engine.UI;
 
 namespace TrashTruck.Desktop.Tests.Ui;
