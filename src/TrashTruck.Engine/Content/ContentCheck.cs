@@ -10,12 +10,14 @@ namespace TrashTruck.Engine.Content;
 public sealed class ContentCheck
 {
     private readonly ContentReport _report;
+    private readonly ContentTypes _types;
     private readonly IReadOnlyList<ContentFileBuilder> _files;
     private readonly Dictionary<object, (ContentFileBuilder File, string Path)> _places = new(ReferenceEqualityComparer.Instance);
 
-    internal ContentCheck(ContentLibrary library, IReadOnlyList<ContentFileBuilder> files, ContentReport report)
+    internal ContentCheck(ContentLibrary library, ContentTypes types, IReadOnlyList<ContentFileBuilder> files, ContentReport report)
     {
         Library = library;
+        _types = types;
         _files = files;
         _report = report;
         foreach (var file in files)
@@ -43,6 +45,18 @@ public sealed class ContentCheck
             .SelectMany(f => f.Roots)
             .SelectMany(r => r.GetComponentsInChildren<Component>(includeInactive: true))
             .OfType<T>();
+
+    /// <summary>
+    /// The value of the [Authored] field <paramref name="field"/> of a component or table, by the name the file
+    /// writes, so that a rule reads the field it reports on. A name the type does not author is a fault of the rule.
+    /// </summary>
+    public T? Authored<T>(object target, string field)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!_types.AuthoredFields(target.GetType()).TryGetValue(field, out var info))
+            throw new ArgumentException($"{target.GetType().Name} has no authored field '{field}'.", nameof(field));
+        return (T?)info.GetValue(target);
+    }
 
     /// <summary>"content/scenes/canyon.json $.objects[28].components[0]": where a component or table was authored, for a message that points at a second place.</summary>
     public string Where(object target) =>

@@ -48,6 +48,7 @@ public sealed class ContentLoader
         var addresses = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in files)
         {
+            report.AddFile(file.DisplayPath);
             if (!addresses.TryAdd(file.Address, file.DisplayPath))
             {
                 report.Add(new ContentError(file.DisplayPath, "$", $"address '{file.Address}' is already taken by {addresses[file.Address]}"));
@@ -96,7 +97,7 @@ public sealed class ContentLoader
             }
         }
 
-        var check = new ContentCheck(library, builders, report);
+        var check = new ContentCheck(library, _types, builders, report);
         foreach (var rule in _types.Rules)
         {
             check.Rule = rule.Name;
