@@ -43,4 +43,13 @@ public sealed class GameTrashData : DataAsset
             _trashContainer[i] = entry;
         }
     }
+
+    // The rules and the game read the rows as a list; an authored null would fail them far from the file.
+    protected override void OnLoaded()
+    {
+        if (_trashContainer != null)
+            return;
+        _trashContainer = [];
+        throw new InvalidDataException($"{RowsField} is null; write [] for a table without rows");
+    }
 }

@@ -35,4 +35,13 @@ public sealed class TruckUpgradesData : DataAsset
 
         throw new KeyNotFoundException($"The upgrade table has no row for {type}.");
     }
+
+    // The rules and the game read the rows as an array; an authored null would fail them far from the file.
+    protected override void OnLoaded()
+    {
+        if (_upgrades != null)
+            return;
+        _upgrades = [];
+        throw new InvalidDataException($"{RowsField} is null; write [] for a table without rows");
+    }
 }

@@ -74,6 +74,20 @@ public sealed class ContentRulesTests
         Assert.Equal(($"content/{address}.json", location, rule), (error.File, error.Location, error.Rule));
     }
 
+    [Theory]
+    [InlineData("GameTrashData", "_trashContainer")]
+    [InlineData("TruckUpgradesData", "_upgrades")]
+    public void A_table_whose_rows_are_null_is_refused_and_the_rules_still_run(string type, string rows)
+    {
+        var files = new Dictionary<string, string>(Good) { ["tables/null"] = $$"""{ "kind": "table", "type": "{{type}}", "fields": { "{{rows}}": null } }""" };
+
+        var errors = Assert.Throws<ContentException>(() => Load(files)).Errors;
+
+        Assert.Equal(("content/tables/null.json", "$", $"{rows} is null; write [] for a table without rows"), (errors[0].File, errors[0].Location, errors[0].Reason));
+        // The empty upgrade table then also lacks its rows, which its own rule says.
+        Assert.All(errors, e => Assert.Equal("content/tables/null.json", e.File));
+    }
+
     [Fact]
     public void Every_broken_entry_of_a_load_is_reported_together_file_by_file()
     {
