@@ -69,9 +69,11 @@ public sealed class ContentLibrary : IAssetResolver
         ArgumentNullException.ThrowIfNull(scene);
         if (!_scenes.TryGetValue(name, out var layout))
             throw new KeyNotFoundException($"No scene layout named '{name}' was loaded.");
-        var builder = new ContentFileBuilder(layout.File, layout.Json, _types, _layers);
+        var report = new ContentReport();
+        var builder = new ContentFileBuilder(layout.File, layout.Json, _types, _layers, report);
         builder.Create();
         builder.Fill(this, _assets);
+        report.ThrowIfAny();
         beforeAdd?.Invoke(builder.Roots);
         foreach (var root in builder.Roots)
             scene.Add(root);
@@ -124,6 +126,10 @@ public sealed class ContentLibrary : IAssetResolver
     {
         switch (file.Kind)
         {
+            case ContentKind.Template when file.Roots.Count == 0:
+            case ContentKind.Table when file.Table == null:
+                // Its error is reported already; a file that refers to it reports the address as unresolved.
+                return;
             case ContentKind.Template:
                 AddNamed(_templates, file, file.Roots[0], "template");
                 break;

@@ -5,7 +5,8 @@ namespace TrashTruck.Engine.Content;
 /// <summary>
 /// The one loader of authored content: reads the JSON files of a content folder into a <see cref="ContentLibrary"/>.
 /// Every authoring error (malformed JSON, unknown type or field, wrong value, reference or address that does not
-/// resolve) is a <see cref="ContentException"/> naming the file and the place inside it.
+/// resolve, a value a content rule refuses) names the file and the place inside it; a load reports all of its
+/// errors together in one <see cref="ContentException"/>.
 /// </summary>
 public sealed class ContentLoader
 {
@@ -35,23 +36,47 @@ public sealed class ContentLoader
         return Load(files);
     }
 
-    /// <summary>Loads the given files as one library, so that their addresses can refer to each other.</summary>
+    /// <summary>
+    /// Loads the given files as one library, so that their addresses can refer to each other. Every error of the
+    /// load is collected, then the content rules run, and a load with any error fails with all of them at once.
+    /// </summary>
     public ContentLibrary Load(IEnumerable<ContentFile> files)
     {
+        var report = new ContentReport();
         var library = new ContentLibrary(_types, _layers, _assets);
         var builders = new List<ContentFileBuilder>();
         var addresses = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in files)
         {
+            report.AddFile(file.DisplayPath);
             if (!addresses.TryAdd(file.Address, file.DisplayPath))
-                throw new ContentException(file.DisplayPath, "$", $"address '{file.Address}' is already taken by {addresses[file.Address]}");
-            var builder = new ContentFileBuilder(file, ContentFileBuilder.Parse(file), _types, _layers);
+            {
+                report.Add(new ContentError(file.DisplayPath, "$", $"address '{file.Address}' is already taken by {addresses[file.Address]}"));
+                continue;
+            }
+
+            if (ContentFileBuilder.Parse(file, report) is not { } json)
+                continue;
+            var builder = new ContentFileBuilder(file, json, _types, _layers, report);
+            if (!builder.IsReadable)
+                continue;
             builder.Create();
-            library.Add(builder);
+            try
+            {
+                library.Add(builder);
+            }
+            catch (ContentException e)
+            {
+                report.Add(e);
+                continue;
+            }
+
             builders.Add(builder);
         }
 
-        // Fields last: by now every object, component and table of every file exists to be referred to.
+        // Fields last: by now every object, component and table of every file exists to be referred to. Scene
+        // layouts are filled too, into detached objects, so that their broken references show at load and the
+        // rules can see their components.
         foreach (var builder in builders)
             builder.Fill(library, _assets);
         foreach (var builder in builders)
@@ -64,10 +89,22 @@ public sealed class ContentLoader
             }
             catch (Exception e) when (e is not ContentException)
             {
-                throw new ContentException(builder.File.DisplayPath, "$", e.Message, e);
+                report.Add(new ContentError(builder.File.DisplayPath, "$", e.Message));
+            }
+            catch (ContentException e)
+            {
+                report.Add(e);
             }
         }
 
+        var check = new ContentCheck(library, _types, builders, report);
+        foreach (var rule in _types.Rules)
+        {
+            check.Rule = rule.Name;
+            rule.Check(check);
+        }
+
+        report.ThrowIfAny();
         return library;
     }
 }

@@ -5,8 +5,8 @@ namespace TrashTruck.Engine.Content;
 
 /// <summary>
 /// The component and table types content may name, found by short name ("CharacterController") or full name,
-/// and a cached map of the fields content may set on each type. The engine's own assembly is always known;
-/// the game registers its assemblies.
+/// a cached map of the fields content may set on each type, and the content rules (<see cref="IContentRule"/>)
+/// every load runs. The engine's own assembly is always known; the game registers its assemblies.
 /// </summary>
 public sealed class ContentTypes
 {
@@ -17,10 +17,11 @@ public sealed class ContentTypes
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, IReadOnlyDictionary<string, FieldInfo>> _authoredFields = [];
     private readonly Dictionary<Type, IReadOnlyDictionary<string, FieldInfo>> _plainFields = [];
+    private readonly List<IContentRule> _rules = [];
 
     public ContentTypes() => Register(typeof(ContentTypes).Assembly);
 
-    /// <summary>Makes the components and tables of <paramref name="assembly"/> nameable in content. Registering twice is harmless.</summary>
+    /// <summary>Makes the components and tables of <paramref name="assembly"/> nameable in content and adds its content rules. Registering twice is harmless.</summary>
     public ContentTypes Register(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
@@ -28,6 +29,8 @@ public sealed class ContentTypes
             return this;
         foreach (var type in LoadableTypes(assembly))
         {
+            if (!type.IsAbstract && !type.IsGenericTypeDefinition && typeof(IContentRule).IsAssignableFrom(type))
+                _rules.Add((IContentRule)Activator.CreateInstance(type, nonPublic: true)!);
             if (type.IsAbstract || type.IsGenericTypeDefinition || !(typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)))
                 continue;
             var fullName = type.FullName ?? type.Name;
@@ -41,6 +44,9 @@ public sealed class ContentTypes
 
         return this;
     }
+
+    /// <summary>The content rules of the registered assemblies, by name: every load runs them all.</summary>
+    internal IReadOnlyList<IContentRule> Rules => [.. _rules.OrderBy(r => r.Name, StringComparer.Ordinal)];
 
     /// <summary>
     /// The concrete type named <paramref name="name"/> that derives from <paramref name="baseType"/>, or null with

@@ -4,9 +4,12 @@ using TrashTruck.Game.Trash;
 
 namespace TrashTruck.Game.AuthoredData;
 
-/// <summary>The authored trash table: one record per kind. Read-only at run time.</summary>
+/// <summary>The authored trash table: one record per kind. Read-only at run time; the rules in <c>Rules/</c> check it at load.</summary>
 public sealed class GameTrashData : DataAsset
 {
+    /// <summary>The authored name of the rows, as content paths write it.</summary>
+    internal const string RowsField = nameof(_trashContainer);
+
     [Authored]
     private List<DtoTrash> _trashContainer = [];
 
@@ -41,12 +44,12 @@ public sealed class GameTrashData : DataAsset
         }
     }
 
+    // The rules and the game read the rows as a list; an authored null would fail them far from the file.
     protected override void OnLoaded()
     {
-        foreach (var entry in _trashContainer)
-        {
-            if (entry.CollectionResistance <= 0f)
-                throw new InvalidOperationException($"entry {entry.Type}: CollectionResistance must be above zero, got {entry.CollectionResistance}");
-        }
+        if (_trashContainer != null)
+            return;
+        _trashContainer = [];
+        throw new InvalidDataException($"{RowsField} is null; write [] for a table without rows");
     }
 }

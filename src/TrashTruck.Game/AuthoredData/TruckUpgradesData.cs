@@ -4,9 +4,12 @@ using TrashTruck.Game.GameServices;
 
 namespace TrashTruck.Game.AuthoredData;
 
-/// <summary>The authored upgrade table: one row per truck characteristic.</summary>
+/// <summary>The authored upgrade table: one row per truck characteristic. The rules in <c>Rules/</c> check it at load.</summary>
 public sealed class TruckUpgradesData : DataAsset
 {
+    /// <summary>The authored name of the rows, as content paths write it.</summary>
+    internal const string RowsField = nameof(_upgrades);
+
     [Authored]
     private TruckUpgradeData[] _upgrades = [];
 
@@ -33,31 +36,12 @@ public sealed class TruckUpgradesData : DataAsset
         throw new KeyNotFoundException($"The upgrade table has no row for {type}.");
     }
 
-    // A table the game can not run on is an authoring error of its file, reported when it loads rather than when
-    // the upgrade dialog or a truck module first asks for the missing row.
+    // The rules and the game read the rows as an array; an authored null would fail them far from the file.
     protected override void OnLoaded()
     {
-        var seen = new HashSet<TruckCharacteristicType>();
-        for (var i = 0; i < _upgrades.Length; i++)
-        {
-            var row = _upgrades[i];
-            var where = $"_upgrades[{i}] ({row.Type})";
-            if (row.Type == TruckCharacteristicType.NONE || !Enum.IsDefined(row.Type))
-                throw new InvalidDataException($"{where}: {row.Type} is not a characteristic.");
-            if (!seen.Add(row.Type))
-                throw new InvalidDataException($"{where}: {row.Type} has a row already.");
-            if (string.IsNullOrWhiteSpace(row.SpriteReference))
-                throw new InvalidDataException($"{where}: SpriteReference is empty.");
-            if (row.BasePrice <= 0)
-                throw new InvalidDataException($"{where}: BasePrice must be above 0, not {row.BasePrice}.");
-            if (!(row.PriceCoefficient >= 1f) || float.IsInfinity(row.PriceCoefficient))
-                throw new InvalidDataException($"{where}: PriceCoefficient must be 1 or more, so prices never fall, not {row.PriceCoefficient}.");
-            if (!float.IsFinite(row.BaseValue) || row.BaseValue < 0f)
-                throw new InvalidDataException($"{where}: BaseValue must be a number of 0 or more, not {row.BaseValue}.");
-        }
-
-        var missing = Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE && !seen.Contains(t)).ToList();
-        if (missing.Count > 0)
-            throw new InvalidDataException($"_upgrades: no row for {string.Join(", ", missing)}.");
+        if (_upgrades != null)
+            return;
+        _upgrades = [];
+        throw new InvalidDataException($"{RowsField} is null; write [] for a table without rows");
     }
 }

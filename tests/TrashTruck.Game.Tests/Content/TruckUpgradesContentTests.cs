@@ -50,12 +50,12 @@ public sealed class TruckUpgradesContentTests
     }
 
     [Theory]
-    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "no row for COLLECTING_PER_SECOND")]
-    [InlineData("""{ "Type": "NONE", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "_upgrades[0] (NONE): NONE is not a characteristic")]
-    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }, { "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "_upgrades[1] (HEALTH): HEALTH has a row already")]
-    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "SpriteReference is empty")]
-    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 0, "PriceCoefficient": 1 }""", "BasePrice must be above 0")]
-    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 0.9 }""", "PriceCoefficient must be 1 or more")]
+    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "$.fields._upgrades: no row for COLLECTING_PER_SECOND")]
+    [InlineData("""{ "Type": "NONE", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "$.fields._upgrades[0].Type: NONE: Type is missing or not a characteristic [upgrade-kind]")]
+    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }, { "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "$.fields._upgrades[1].Type: HEALTH has a row already at _upgrades[0]")]
+    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 1 }""", "$.fields._upgrades[0].SpriteReference: HEALTH: SpriteReference is empty")]
+    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 0, "PriceCoefficient": 1 }""", "$.fields._upgrades[0].BasePrice: HEALTH: BasePrice must be above 0")]
+    [InlineData("""{ "Type": "HEALTH", "SpriteReference": "i", "BaseValue": 1, "BasePrice": 1, "PriceCoefficient": 0.9 }""", "$.fields._upgrades[0].PriceCoefficient: HEALTH: PriceCoefficient must be 1 or more")]
     public void A_broken_table_fails_to_load_naming_its_file_and_row(string rows, string expected)
     {
         var json = $$"""{ "kind": "table", "type": "TruckUpgradesData", "fields": { "_upgrades": [ {{rows}} ] } }""";

@@ -1,0 +1,17 @@
+using TrashTruck.Engine.Content;
+using TrashTruck.Game.Trash;
+
+namespace TrashTruck.Game.AuthoredData.Rules;
+
+/// <summary>Experience is only ever appended: a negative amount fails the storage the moment such a piece enters it.</summary>
+internal sealed class TrashExperienceRule : TrashRowRule
+{
+    public override string Name => "trash-experience";
+
+    protected override void CheckRow(Row row)
+    {
+        var experience = row.Value.Experience;
+        if (experience < 0)
+            row.Report(nameof(DtoTrash.Experience), $"Experience must be 0 or more, got {experience}");
+    }
+}

@@ -1,0 +1,16 @@
+using TrashTruck.Engine.Content;
+
+namespace TrashTruck.Game.AuthoredData.Rules;
+
+/// <summary>Each upgrade costs at least as much as the one before it.</summary>
+internal sealed class UpgradePriceGrowthRule : UpgradeRowRule
+{
+    public override string Name => "upgrade-price-growth";
+
+    protected override void CheckRow(Row row)
+    {
+        var coefficient = row.Value.PriceCoefficient;
+        if (!(coefficient >= 1f) || float.IsInfinity(coefficient))
+            row.Report(nameof(TruckUpgradeData.PriceCoefficient), $"PriceCoefficient must be 1 or more, so prices never fall, got {coefficient}");
+    }
+}

@@ -1,0 +1,118 @@
+using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.GameServices;
+
+namespace TrashTruck.Game.Tests.Content;
+
+public sealed class ContentRulesTests
+{
+    // A small game that passes every rule; each case breaks one value of it.
+    private static readonly Dictionary<string, string> Good = new()
+    {
+        ["tables/trash"] = """
+            { "kind": "table", "type": "GameTrashData", "fields": { "_trashContainer": [
+              { "Type": "CANYON_TRASH_1", "Prefab": { "asset": "prefabs/piece" }, "Experience": 2, "BaseCost": 2, "CollectionResistance": 10, "OccupiedVolumeOfStorage": 1, "ContainedResourceType": "GOLD", "ResourceAmount": 1 },
+              { "Type": "CANYON_TRASH_2", "Experience": 3, "BaseCost": 3, "CollectionResistance": 15, "OccupiedVolumeOfStorage": 2 } ] } }
+            """,
+        ["tables/upgrades"] = "{ \"kind\": \"table\", \"type\": \"TruckUpgradesData\", \"fields\": { \"_upgrades\": [" +
+            string.Join(", ", Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE).Select(t =>
+                $"{{ \"Type\": \"{t}\", \"SpriteReference\": \"icons/{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4 }}")) +
+            "] } }",
+        ["prefabs/piece"] = """{ "kind": "template", "root": { "name": "Piece", "components": [ { "type": "CollectedTrash" } ] } }""",
+        ["prefabs/truck"] = """{ "kind": "template", "root": { "name": "Truck", "components": [ { "type": "TrashTruck" } ] } }""",
+        ["prefabs/player"] = """{ "kind": "template", "root": { "name": "Player", "components": [ { "type": "PlayerInstanceController", "fields": { "_truckPrefab": { "asset": "prefabs/truck" } } } ] } }""",
+        ["scenes/level"] = """
+            { "kind": "scene", "objects": [
+              { "name": "A", "components": [ { "type": "TrashSpawnerContinuous", "fields": { "_spawnerType": "CANYON_1", "_trashType": "CANYON_TRASH_1", "_maxObjectsAmount": 3, "_spawnDelay": 10 } } ] },
+              { "name": "B", "components": [ { "type": "TrashSpawnerCircle", "fields": { "_spawnerType": "CANYON_2", "_trashType": "CANYON_TRASH_1", "_maxObjectsAmount": 2, "_spawnDelay": 5, "_radius": 3 } } ] } ] }
+            """,
+    };
+
+    private static ContentLibrary Load(Dictionary<string, string> files) =>
+        ShippedContent.Loader().Load(files.Select(f => new ContentFile($"content/{f.Key}.json", f.Key, f.Value)));
+
+    private static Dictionary<string, string> Broken(params (string Address, string Find, string Replace)[] edits)
+    {
+        var files = new Dictionary<string, string>(Good);
+        foreach (var (address, find, replace) in edits)
+        {
+            Assert.Contains(find, files[address]);
+            files[address] = files[address].Replace(find, replace, StringComparison.Ordinal);
+        }
+
+        return files;
+    }
+
+    [Fact]
+    public void The_small_game_passes_every_rule() => Load(Good);
+
+    [Theory]
+    [InlineData("tables/trash", "\"BaseCost\": 2, ", "", "$.fields._trashContainer[0].BaseCost", "trash-base-cost")]
+    [InlineData("tables/trash", "\"BaseCost\": 2", "\"BaseCost\": -1", "$.fields._trashContainer[0].BaseCost", "trash-base-cost")]
+    [InlineData("tables/trash", ", \"OccupiedVolumeOfStorage\": 2", "", "$.fields._trashContainer[1].OccupiedVolumeOfStorage", "trash-volume")]
+    [InlineData("tables/trash", "\"OccupiedVolumeOfStorage\": 1", "\"OccupiedVolumeOfStorage\": 0", "$.fields._trashContainer[0].OccupiedVolumeOfStorage", "trash-volume")]
+    [InlineData("tables/trash", "\"OccupiedVolumeOfStorage\": 2", "\"OccupiedVolumeOfStorage\": -3", "$.fields._trashContainer[1].OccupiedVolumeOfStorage", "trash-volume")]
+    [InlineData("tables/trash", "\"Experience\": 2", "\"Experience\": -1", "$.fields._trashContainer[0].Experience", "trash-experience")]
+    [InlineData("tables/trash", "\"CollectionResistance\": 15", "\"CollectionResistance\": 0", "$.fields._trashContainer[1].CollectionResistance", "trash-resistance")]
+    [InlineData("tables/trash", "\"ResourceAmount\": 1", "\"ResourceAmount\": -1", "$.fields._trashContainer[0].ResourceAmount", "trash-resource-amount")]
+    [InlineData("tables/trash", "{ \"Type\": \"CANYON_TRASH_2\"", "{ \"Type\": \"NONE\"", "$.fields._trashContainer[1].Type", "trash-kind")]
+    [InlineData("tables/trash", "{ \"Type\": \"CANYON_TRASH_2\"", "{ \"Type\": \"CANYON_TRASH_1\"", "$.fields._trashContainer[1].Type", "trash-kind-unique")]
+    [InlineData("tables/trash", "\"Prefab\": { \"asset\": \"prefabs/piece\" }, ", "", "$.fields._trashContainer[0].Prefab", "trash-template")]
+    // A template that does not resolve is an error of the reference itself, reported once.
+    [InlineData("tables/trash", "prefabs/piece", "prefabs/gone", "$.fields._trashContainer[0].Prefab", null)]
+    [InlineData("scenes/level", "\"_trashType\": \"CANYON_TRASH_1\", \"_maxObjectsAmount\": 3", "\"_trashType\": \"POLYGON_TRASH_1\", \"_maxObjectsAmount\": 3", "$.objects[0].components[0].fields._trashType", "spawner-trash-kind")]
+    [InlineData("scenes/level", "\"_spawnDelay\": 10", "\"_spawnDelay\": -1", "$.objects[0].components[0].fields._spawnDelay", "spawner-delay")]
+    [InlineData("scenes/level", "\"_spawnDelay\": 5", "\"_spawnDelay\": 0", "$.objects[1].components[0].fields._spawnDelay", "spawner-delay")]
+    [InlineData("scenes/level", "\"_maxObjectsAmount\": 3", "\"_maxObjectsAmount\": -1", "$.objects[0].components[0].fields._maxObjectsAmount", "spawner-max-count")]
+    [InlineData("scenes/level", "\"CANYON_2\"", "\"CANYON_1\"", "$.objects[1].components[0].fields._spawnerType", "spawner-identity")]
+    [InlineData("prefabs/player", ", \"fields\": { \"_truckPrefab\": { \"asset\": \"prefabs/truck\" } }", "", "$.root.components[0].fields._truckPrefab", "player-truck-template")]
+    [InlineData("tables/upgrades", "\"STORAGE_VOLUME\", \"SpriteReference\": \"icons/STORAGE_VOLUME\", \"BaseValue\": 10", "\"STORAGE_VOLUME\", \"SpriteReference\": \"icons/STORAGE_VOLUME\", \"BaseValue\": 0", "$.fields._upgrades[5].BaseValue", "upgrade-scale-base")]
+    public void Broken_content_is_refused_naming_the_file_the_path_and_the_rule(string address, string find, string replace, string location, string? rule)
+    {
+        var error = Assert.Single(Assert.Throws<ContentException>(() => Load(Broken((address, find, replace)))).Errors);
+
+        Assert.Equal(($"content/{address}.json", location, rule), (error.File, error.Location, error.Rule));
+    }
+
+    [Theory]
+    [InlineData("GameTrashData", "_trashContainer")]
+    [InlineData("TruckUpgradesData", "_upgrades")]
+    public void A_table_whose_rows_are_null_is_refused_and_the_rules_still_run(string type, string rows)
+    {
+        var files = new Dictionary<string, string>(Good) { ["tables/null"] = $$"""{ "kind": "table", "type": "{{type}}", "fields": { "{{rows}}": null } }""" };
+
+        var errors = Assert.Throws<ContentException>(() => Load(files)).Errors;
+
+        Assert.Equal(("content/tables/null.json", "$", $"{rows} is null; write [] for a table without rows"), (errors[0].File, errors[0].Location, errors[0].Reason));
+        // The empty upgrade table then also lacks its rows, which its own rule says.
+        Assert.All(errors, e => Assert.Equal("content/tables/null.json", e.File));
+    }
+
+    [Fact]
+    public void Every_broken_entry_of_a_load_is_reported_together_file_by_file()
+    {
+        var error = Assert.Throws<ContentException>(() => Load(Broken(
+            ("tables/trash", "\"BaseCost\": 2", "\"BaseCost\": 0"),
+            ("tables/trash", "\"OccupiedVolumeOfStorage\": 2", "\"OccupiedVolumeOfStorage\": 0"),
+            ("scenes/level", "\"_spawnDelay\": 10", "\"_spawnDelay\": -4"),
+            ("scenes/level", "\"_radius\": 3", "\"_radius\": 3, \"_radios\": 1"),
+            ("scenes/level", "\"CANYON_2\"", "\"CANYON_1\""),
+            ("prefabs/player", "prefabs/truck", "prefabs/lorry"))));
+
+        Assert.Equal(
+        [
+            ("content/tables/trash.json", "$.fields._trashContainer[0].BaseCost", "trash-base-cost"),
+            ("content/tables/trash.json", "$.fields._trashContainer[1].OccupiedVolumeOfStorage", "trash-volume"),
+            ("content/prefabs/player.json", "$.root.components[0].fields._truckPrefab", null),
+            ("content/scenes/level.json", "$.objects[1].components[0].fields._radios", null),
+            ("content/scenes/level.json", "$.objects[0].components[0].fields._spawnDelay", "spawner-delay"),
+            ("content/scenes/level.json", "$.objects[1].components[0].fields._spawnerType", "spawner-identity"),
+        ], error.Errors.Select(e => (e.File, e.Location, e.Rule)));
+        Assert.Equal(6, error.Message.Split('\n').Length);
+        Assert.Contains("content/scenes/level.json: $.objects[1].components[0].fields._spawnerType: CANYON_1 is already the identity of the spawner at content/scenes/level.json $.objects[0].components[0]", error.Message);
+        Assert.StartsWith("6 content errors in 3 files; the first: content/tables/trash.json: $.fields._trashContainer[0].BaseCost: CANYON_TRASH_1: BaseCost must be", error.Summary);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_every_rule() => ShippedContent.Start(new World(), Path.GetTempPath());
+}
