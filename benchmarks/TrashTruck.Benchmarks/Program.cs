@@ -8,12 +8,15 @@ internal static class Program
 {
     /// <summary>
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
-    /// steady-state frame in a few seconds; any other arguments go to the benchmark runner.
+    /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
+    /// <see cref="LongRun"/>); any other arguments go to the benchmark runner.
     /// </summary>
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--quick")
             return Quick();
+        if (args.Length > 0 && args[0] == "--long-run")
+            return LongRun.Run(args);
         if (args.Length > 0 && args[0] == "--trash")
         {
             TrashLoopBenchmark.Quick();

@@ -148,6 +148,9 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
         // Disabled at once, not only at the end of the frame: no further fixed step may drive the wreck.
         MovementCore.Enabled = false;
         MovementCore.Destroy();
+        // The collector stops first: the modules go only at the end of this frame, and a piece finishing
+        // meanwhile would land in the emptied storage and be saved as the next truck's load.
+        _trashCollector?.Shutdown();
         // The whole load is lost with the truck.
         _trashStorage?.Unload(TrashStorage.UnloadReason.DEATH);
         _trashStorage?.Destroy();

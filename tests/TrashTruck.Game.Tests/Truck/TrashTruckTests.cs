@@ -3,7 +3,9 @@ using System.Reflection;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Locations;
+using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Trash;
+using TrashTruck.Game.Trash.TrashObject;
 using TrashTruck.Game.Truck;
 using TrashTruck.Game.Truck.Movement;
 
@@ -43,6 +45,38 @@ public sealed class TrashTruckTests
         scene.Seconds(1.05f);
         Assert.True(truck.Owner.IsDestroyed);
         Assert.Single(died);
+    }
+
+    [Fact]
+    public void A_piece_due_to_finish_in_the_frame_the_truck_dies_stays_out_of_the_lost_load_and_the_next_truck_starts_empty()
+    {
+        var scene = TruckScene.Flat();
+        var truck = scene.Truck;
+        var collector = truck.TrashCollector!;
+        var storage = truck.TrashStorage!;
+        var record = TruckScene.Content.GetTable<GameTrashData>().Get(TrashType.CANYON_TRASH_1);
+        var piece = scene.World.Scene.Instantiate(record.Prefab!, truck.Transform.Position + new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        piece.Setup(record);
+        var remaining = float.MaxValue;
+        piece.CollectingInProcess += (_, e) => remaining = e.RemainingTrashResistance;
+        scene.Steps(1);
+        Assert.Equal(CollectedTrash.States.COLLECTING, piece.State);
+        // Up to the frame whose work would finish it.
+        while (remaining > collector.CollectingPerSecond * TruckScene.Step)
+            scene.Steps(1);
+        var loadOfNextTruck = new List<long>();
+        scene.Player.InstanceChanged += next => loadOfNextTruck.Add(next.TrashStorage!.OccupiedVolume);
+
+        truck.Health.Kill();
+        scene.Steps(1);
+
+        Assert.Empty(storage.Content);
+        Assert.Equal("{}", scene.Data.GetString(TrashStorage.TRUCK_STORAGE_CONTENT));
+        // Handed back standing, for the next truck to collect.
+        Assert.Equal(CollectedTrash.States.AVAILABLE_TO_COLLECT, piece.State);
+        Assert.Empty(collector.CurrentlyBeingCollecting);
+        scene.Seconds(2.1f);
+        Assert.Equal([0L], loadOfNextTruck);
     }
 
     [Fact]

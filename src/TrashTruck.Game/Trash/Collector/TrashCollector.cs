@@ -1,5 +1,7 @@
+using System.Collections;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
+using TrashTruck.Engine.Routines;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Trash.TrashObject;
@@ -40,8 +42,15 @@ public sealed class TrashCollector : UpgradeableTruckModule
     private readonly List<CollectedTrash> _trashInRadius = [];
     private readonly List<CollectedTrash> _currentlyBeingCollecting = [];
     private readonly EventHandler<TrashCollectingStoppedEventArgs> _onTrashStopped;
+    private readonly Action<CollectedTrash> _onTrashBecameCollectable;
+    private Routine? _recheck;
+    private bool _isShutDown;
 
-    public TrashCollector() => _onTrashStopped = OnTrashCollectingStopped;
+    public TrashCollector()
+    {
+        _onTrashStopped = OnTrashCollectingStopped;
+        _onTrashBecameCollectable = OnTrashBecameCollectable;
+    }
 
     /// <summary>Raised whenever a piece in reach does not fit into the storage; listeners limit their own reactions.</summary>
     public event Action? NotEnoughStorageForCollect;
@@ -105,7 +114,7 @@ public sealed class TrashCollector : UpgradeableTruckModule
     /// <summary>Starts as many waiting pieces as the parallel limit and the storage's room allow, in order of entry.</summary>
     public void TryStartCollecting()
     {
-        if (_currentCountOfParallelCollecting >= _maxCountOfParallelCollecting)
+        if (_isShutDown || _currentCountOfParallelCollecting >= _maxCountOfParallelCollecting)
             return;
         var storage = _storage ?? throw new InvalidOperationException($"{nameof(TrashCollector)} on {Name} has no storage wired.");
 
@@ -170,31 +179,21 @@ public sealed class TrashCollector : UpgradeableTruckModule
             _collider.Radius = _radiusMultiplier * ColliderDefaultRadius;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>
+    /// Stops for good, at once: every piece being collected goes back to standing, so none can finish into the
+    /// storage afterwards and the next truck can take it; nothing starts again. The truck calls it the moment it
+    /// dies, because the module itself is only taken away at the end of that frame.
+    /// </summary>
+    public void Shutdown()
     {
-        var trash = other.Owner.GetComponent<CollectedTrash>();
-        if (trash == null)
+        if (_isShutDown)
             return;
-        _trashInRadius.Add(trash);
-        TryStartCollecting();
-        SetRadiusVisibility();
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        var trash = other.Owner.GetComponent<CollectedTrash>();
-        if (trash == null)
-            return;
-        _trashInRadius.Remove(trash);
-        trash.InterruptCollecting();
-        TryStartCollecting();
-        SetRadiusVisibility();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
+        _isShutDown = true;
+        foreach (var trash in _trashInRadius)
+            trash.BecameCollectable -= _onTrashBecameCollectable;
         _trashInRadius.Clear();
+        StopRoutine(_recheck);
+        _recheck = null;
         foreach (var trash in _currentlyBeingCollecting.ToArray())
         {
             trash.CollectingStopped -= _onTrashStopped;
@@ -203,6 +202,57 @@ public sealed class TrashCollector : UpgradeableTruckModule
 
         _currentlyBeingCollecting.Clear();
         _currentCountOfParallelCollecting = 0;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_isShutDown)
+            return;
+        var trash = other.Owner.GetComponent<CollectedTrash>();
+        if (trash == null)
+            return;
+        _trashInRadius.Add(trash);
+        trash.BecameCollectable += _onTrashBecameCollectable;
+        TryStartCollecting();
+        SetRadiusVisibility();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_isShutDown)
+            return;
+        var trash = other.Owner.GetComponent<CollectedTrash>();
+        if (trash == null)
+            return;
+        if (_trashInRadius.Remove(trash))
+            trash.BecameCollectable -= _onTrashBecameCollectable;
+        trash.InterruptCollecting();
+        TryStartCollecting();
+        SetRadiusVisibility();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Shutdown();
+    }
+
+    // A piece set up again while listed here was reused by its spawner without leaving the sphere, and gets no
+    // new enter. It is treated as just entered, but only after the next physics step: the spawner moves it
+    // right after setting it up, and a piece put down outside the sphere reports its exit in that step.
+    private void OnTrashBecameCollectable(CollectedTrash trash)
+    {
+        if (_isShutDown || _recheck is { IsDone: false } || IsDestroyed || World == null || !Owner.ActiveInHierarchy)
+            return;
+        _recheck = StartRoutine(RecheckAfterPhysics());
+    }
+
+    private IEnumerator RecheckAfterPhysics()
+    {
+        yield return WaitFixedStep.Instance;
+        _recheck = null;
+        TryStartCollecting();
+        SetRadiusVisibility();
     }
 
     private long ReservedVolume()

@@ -46,6 +46,12 @@ public sealed class CollectedTrash : Behaviour
 
     public event EventHandler<TrashCollectingEventArgs>? CollectingInProcess;
 
+    /// <summary>
+    /// Raised when <see cref="Setup"/> makes the piece collectable again. A reused piece may reappear inside a
+    /// collector's sphere it never left, where no new enter is reported, so the collectors it is in listen here.
+    /// </summary>
+    internal event Action<CollectedTrash>? BecameCollectable;
+
     public States State { get; set; }
 
     /// <summary>Where the piece stood when its last collecting began (the experience label shows there).</summary>
@@ -60,6 +66,7 @@ public sealed class CollectedTrash : Behaviour
     {
         _dtoTrash = dtoTrash;
         State = States.AVAILABLE_TO_COLLECT;
+        BecameCollectable?.Invoke(this);
     }
 
     public void StartCollecting(TrashCollector collector)

@@ -111,6 +111,29 @@ public sealed class TrashCollectorTests
         Assert.Equal(1, storage.Content[TrashType.POLYGON_TRASH_1]);
     }
 
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(1000f, false)]
+    public void A_piece_set_up_again_inside_the_sphere_starts_where_it_is_put_down_and_one_put_down_outside_never_starts(float x, bool startsAgain)
+    {
+        var storage = _world.Storage();
+        var collector = _world.Collector(storage, speed: 1000f);
+        var piece = Enter(TrashType.POLYGON_TRASH_1);
+        var starts = new List<Vector3>();
+        piece.CollectingStarted += (_, _) => starts.Add(piece.PositionBeforeLastCollect);
+        _world.StepSeconds(1.5f);
+        Assert.Equal(States.AVAILABLE_TO_SETUP, piece.State);
+
+        // What a spawner does with a free piece: set it up, then put it down.
+        piece.Setup(_world.Table.Get(TrashType.POLYGON_TRASH_1));
+        piece.Transform.Position = new Vector3(x, 0f, 0f);
+        _world.StepSeconds(0.5f);
+
+        Assert.Equal(startsAgain ? [new Vector3(x, 0f, 0f)] : [], starts);
+        Assert.Equal(startsAgain ? 2 : 1, storage.Content[TrashType.POLYGON_TRASH_1]);
+        Assert.Equal(startsAgain, collector.TrashInRadius.Contains(piece));
+    }
+
     [Fact]
     public void Destroying_the_collector_hands_its_pieces_back_for_the_next_truck()
     {

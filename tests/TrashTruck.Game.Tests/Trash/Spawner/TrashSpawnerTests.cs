@@ -128,6 +128,31 @@ public sealed class TrashSpawnerTests
     }
 
     [Fact]
+    public void A_piece_reused_inside_a_waiting_collectors_sphere_is_collected_as_if_it_had_just_entered()
+    {
+        // The truck waits on the spawner's spot: the collected piece jumps into it, shrinks there and is put back
+        // on the same spot without ever leaving the sphere, so no new enter is reported for it.
+        var storage = _world.Storage();
+        var collector = _world.Collector(storage, parallel: 1, speed: 20f);
+        var spawner = Continuous(max: 1, delay: 5f);
+        var piece = Assert.Single(spawner.Pool);
+        var starts = new List<Vector3>();
+        piece.CollectingStarted += (_, _) => starts.Add(piece.PositionBeforeLastCollect);
+        _world.StepSeconds(1.5f);
+        Assert.Equal(1, storage.Content[TrashType.BEACH_TRASH_2]);
+        Assert.Equal(States.AVAILABLE_TO_SETUP, piece.State);
+        Assert.Contains(piece, collector.TrashInRadius);
+
+        _world.StepSeconds(5f);
+
+        Assert.Same(piece, Assert.Single(spawner.Pool));
+        Assert.Equal(2, storage.Content[TrashType.BEACH_TRASH_2]);
+        // Started where the spawner put it down, not where it had shrunk away.
+        Assert.Equal([spawner.Transform.Position, spawner.Transform.Position], starts);
+        Assert.False(collector.IsCollecting);
+    }
+
+    [Fact]
     public void An_interrupted_piece_changes_no_count()
     {
         var spawner = Continuous(max: 2);
