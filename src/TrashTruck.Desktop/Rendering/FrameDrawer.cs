@@ -53,7 +53,7 @@ internal sealed class FrameDrawer : IDisposable
             return;
         var edge = Colors.ToDrawn(color);
         var clear = Colors.ToDrawn(color.WithAlpha(0f));
-        var band = (int)MathF.Ceiling(MathF.Min(width, height) * 0.14f);
+        var band = (int)MathF.Ceiling(MathF.Min(width, height) * 0.18f);
         Raylib.DrawRectangleGradientV(0, 0, width, band, edge, clear);
         Raylib.DrawRectangleGradientV(0, height - band, width, band, clear, edge);
         Raylib.DrawRectangleGradientH(0, 0, band, height, edge, clear);

@@ -43,10 +43,10 @@ public sealed class Haptics
     /// </summary>
     public static HapticAnswer Answer(HapticPattern pattern) => pattern switch
     {
-        HapticPattern.MEDIUM => new(0.15f, 0.08f, new Color(1f, 0.6f, 0.12f, 0.55f), 0.45f),
-        HapticPattern.HEAVY => new(0.25f, 0.25f, new Color(0.9f, 0.12f, 0.08f, 0.7f), 0.6f),
-        HapticPattern.RIGID => new(0.15f, 0.25f, new Color(1f, 0.6f, 0.12f, 0.55f), 0.3f),
-        HapticPattern.LONG => new(0.5f, 0.25f, new Color(0.9f, 0.12f, 0.08f, 0.6f), 0.8f),
+        HapticPattern.MEDIUM => new(0.15f, 0.08f, new Color(1f, 0.42f, 0.05f, 0.85f), 0.7f),
+        HapticPattern.HEAVY => new(0.25f, 0.25f, new Color(0.9f, 0.08f, 0.05f, 0.9f), 0.9f),
+        HapticPattern.RIGID => new(0.15f, 0.25f, new Color(1f, 0.42f, 0.05f, 0.85f), 0.4f),
+        HapticPattern.LONG => new(0.5f, 0.25f, new Color(0.9f, 0.08f, 0.05f, 0.9f), 1f),
         HapticPattern.SUCCESS => new(0f, 0f, new Color(0.3f, 0.85f, 0.35f, 0.5f), 0.5f),
         HapticPattern.WARNING => new(0f, 0f, new Color(1f, 0.78f, 0.1f, 0.55f), 0.5f),
         HapticPattern.FAILURE => new(0f, 0f, new Color(0.9f, 0.12f, 0.08f, 0.6f), 0.5f),

@@ -54,7 +54,7 @@ public sealed class ScreenFlash
             if (_seconds <= 0f)
                 return Color.Clear;
             var left = 1f - ((float)(_world.Time.UnscaledTime - _startedAt) / _seconds);
-            return left <= 0f ? Color.Clear : _color.WithAlpha(_color.A * left * left);
+            return left <= 0f ? Color.Clear : _color.WithAlpha(_color.A * left);
         }
     }
 }
