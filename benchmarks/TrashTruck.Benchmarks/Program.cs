@@ -22,6 +22,13 @@ internal static class Program
             TrashLoopBenchmark.Quick();
             return 0;
         }
+
+        if (args.Length > 0 && args[0] == "--camera")
+        {
+            CameraSightBenchmark.Quick();
+            return 0;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -3,13 +3,15 @@ using TrashTruck.Desktop.Input;
 using TrashTruck.Desktop.UI;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Platform;
 
 namespace TrashTruck.Desktop.Rendering;
 
-/// <summary>Draws one frame: the 3D world, then the UI canvases, then the joystick on top.</summary>
+/// <summary>Draws one frame: the 3D world, the glow of a flash at its edges, then the UI canvases, then the joystick on top.</summary>
 internal sealed class FrameDrawer : IDisposable
 {
     private readonly DesktopInput _input;
+    private readonly ScreenFlash _flash;
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
@@ -19,6 +21,7 @@ internal sealed class FrameDrawer : IDisposable
     public FrameDrawer(World world, UiInput ui, DesktopInput input)
     {
         _input = input;
+        _flash = ScreenFlash.For(world);
         (_font, _ownsFont) = FontLoader.Load(world.Log);
         _scene = new SceneDrawer(world, _textures, _font);
         _ui = new UiDrawer(world, ui, _textures, _font);
@@ -29,6 +32,7 @@ internal sealed class FrameDrawer : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         _scene.Draw(width, height);
+        DrawFlash(width, height);
         _ui.Draw(width, height);
         DrawJoystick();
     }
@@ -39,6 +43,21 @@ internal sealed class FrameDrawer : IDisposable
         _textures.Dispose();
         if (_ownsFont)
             Raylib.UnloadFont(_font);
+    }
+
+    // A glow from every edge inwards, under the interface: it reads as an alert without hiding the truck.
+    private void DrawFlash(int width, int height)
+    {
+        var color = _flash.Current;
+        if (color.A <= 0f)
+            return;
+        var edge = Colors.ToDrawn(color);
+        var clear = Colors.ToDrawn(color.WithAlpha(0f));
+        var band = (int)MathF.Ceiling(MathF.Min(width, height) * 0.18f);
+        Raylib.DrawRectangleGradientV(0, 0, width, band, edge, clear);
+        Raylib.DrawRectangleGradientV(0, height - band, width, band, clear, edge);
+        Raylib.DrawRectangleGradientH(0, 0, band, height, edge, clear);
+        Raylib.DrawRectangleGradientH(width - band, 0, band, height, clear, edge);
     }
 
     private void DrawJoystick()

@@ -1,11 +1,13 @@
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
 
 namespace TrashTruck.Game.Platform;
 
 /// <summary>
 /// Our haptics device for the desktop: a played pattern is recorded with its time and logged as
-/// "[Haptics] PATTERN"; the strong impacts also ask the front end for a short screen shake, the nearest a
-/// desktop gets to a buzz in the hand. Switched off, it plays nothing at all.
+/// "[Haptics] PATTERN". A desktop player feels none of it, so each pattern that does not merely echo a click
+/// is also seen: the impacts shake the view (the medium one lightly) and glow at the screen's edges, the
+/// notifications glow in their colour. Switched off, it plays nothing at all, seen or felt.
 /// </summary>
 public sealed class Haptics
 {
@@ -32,13 +34,23 @@ public sealed class Haptics
     /// <summary>Raised with a duration in seconds when a strong pattern wants the screen to shake.</summary>
     public event Action<float>? ShakeRequested;
 
-    /// <summary>Seconds of screen shake a pattern asks for; 0 for the light ones.</summary>
-    public static float ShakeSeconds(HapticPattern pattern) => pattern switch
+    /// <summary>Seconds of screen shake a pattern asks for; 0 for the ones answered by a glow alone or not at all.</summary>
+    public static float ShakeSeconds(HapticPattern pattern) => Answer(pattern).ShakeSeconds;
+
+    /// <summary>
+    /// What a pattern shows instead of being felt. The light taps (selection, light, soft) go with a click the
+    /// player already sees, so they show nothing more.
+    /// </summary>
+    public static HapticAnswer Answer(HapticPattern pattern) => pattern switch
     {
-        HapticPattern.HEAVY => 0.25f,
-        HapticPattern.RIGID => 0.15f,
-        HapticPattern.LONG => 0.5f,
-        _ => 0f,
+        HapticPattern.MEDIUM => new(0.15f, 0.08f, new Color(1f, 0.42f, 0.05f, 0.85f), 0.7f),
+        HapticPattern.HEAVY => new(0.25f, 0.25f, new Color(0.9f, 0.08f, 0.05f, 0.9f), 0.9f),
+        HapticPattern.RIGID => new(0.15f, 0.25f, new Color(1f, 0.42f, 0.05f, 0.85f), 0.4f),
+        HapticPattern.LONG => new(0.5f, 0.25f, new Color(0.9f, 0.08f, 0.05f, 0.9f), 1f),
+        HapticPattern.SUCCESS => new(0f, 0f, new Color(0.3f, 0.85f, 0.35f, 0.5f), 0.5f),
+        HapticPattern.WARNING => new(0f, 0f, new Color(1f, 0.78f, 0.1f, 0.55f), 0.5f),
+        HapticPattern.FAILURE => new(0f, 0f, new Color(0.9f, 0.12f, 0.08f, 0.6f), 0.5f),
+        _ => default,
     };
 
     public void Play(HapticPattern pattern)
@@ -54,11 +66,14 @@ public sealed class Haptics
         PlayedCount++;
         _world.Log.Info($"[Haptics] {pattern}");
         Played?.Invoke(played);
-        var shake = ShakeSeconds(pattern);
-        if (shake > 0f)
+        var answer = Answer(pattern);
+        if (answer.ShakeSeconds > 0f)
         {
-            _world.Rendering.Shake(shake);
-            ShakeRequested?.Invoke(shake);
+            _world.Rendering.Shake(answer.ShakeSeconds, answer.ShakeAmplitude);
+            ShakeRequested?.Invoke(answer.ShakeSeconds);
         }
+
+        if (answer.FlashSeconds > 0f)
+            ScreenFlash.For(_world).Flash(answer.Flash, answer.FlashSeconds);
     }
 }

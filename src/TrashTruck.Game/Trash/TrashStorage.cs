@@ -96,6 +96,8 @@ public sealed class TrashStorage : UpgradeableTruckModule
         var volume = VolumeOf(old);
         var cost = CostOf(old);
         _trashInside = [];
+        if (unloadReason == UnloadReason.DEATH)
+            World?.Log.Info($"[{nameof(TrashStorage)}] the truck was destroyed: its load of {volume} of {TotalVolume} (worth {cost}) is lost");
         StorageUnloaded?.Invoke(this, new TrashStorageUnloadedEventArgs(TotalVolume, volume, cost, unloadReason));
         SaveStorage();
         return old;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Truck.Movement;
@@ -20,10 +22,41 @@ public sealed class CameraController : Behaviour
     [Authored]
     private VirtualCamera? _farCamera;
 
+    /// <summary>Seconds the rig takes to blend between the close and the far view.</summary>
+    [Authored]
+    private float _blendSeconds = 1.5f;
+
+    /// <summary>Seconds to close most of the way to a new lift, up or down.</summary>
+    [Authored]
+    private float _liftSeconds = 0.35f;
+
+    /// <summary>The steepest a camera is lifted to; straight down would lose the sense of the road.</summary>
+    [Authored]
+    private float _maxLiftedPitch = 84f;
+
+    /// <summary>Height above the truck's origin that must stay in sight: its wheels, so the whole truck shows.</summary>
+    [Authored]
+    private float _sightHeight = 0.3f;
+
+    private const float LiftStepDegrees = 2f;
+
+    // A line that just grazes a wall top hides the truck's edges: lift a little past it.
+    private const float LiftMarginDegrees = 4f;
+
+    private readonly Sight _closeSight = new();
+    private readonly Sight _farSight = new();
+    private int _sceneryMask;
+
     private IMovable? _watchedObject;
     private PlayerInstanceController? _playerInstanceController;
 
     public IMovable? WatchedObject => _watchedObject;
+
+    /// <summary>Degrees the close camera is lifted above its authored look to see past scenery now.</summary>
+    public float CloseLift => _closeSight.Lift;
+
+    /// <summary>Degrees the far camera is lifted above its authored look to see past scenery now.</summary>
+    public float FarLift => _farSight.Lift;
 
     public void Initialize(PlayerInstanceController playerInstanceController)
     {
@@ -41,9 +74,17 @@ public sealed class CameraController : Behaviour
         var target = watchedObject.SelfTransform;
         Required(_closeCamera, nameof(_closeCamera)).Follow = target;
         Required(_farCamera, nameof(_farCamera)).Follow = target;
+        _closeSight.Reset();
+        _farSight.Reset();
         // Objects between camera and truck turning see-through take this transform once the scene effects exist.
         watchedObject.MoveStarted += OnMoveStarted;
         watchedObject.MoveStopped += OnMoveStopped;
+    }
+
+    protected override void OnAwake()
+    {
+        _sceneryMask = World!.Layers.GetMask("Environment");
+        World.Rendering.Brain.BlendSeconds = MathF.Max(0f, _blendSeconds);
     }
 
     protected override void OnEnable()
@@ -66,6 +107,49 @@ public sealed class CameraController : Behaviour
             _playerInstanceController.InstanceChanged -= OnInstanceChanged;
     }
 
+    // Before the rig moves its cameras this frame: their offsets and looks for a clear line to the truck.
+    protected override void OnLateFrame()
+    {
+        if (_watchedObject?.SelfTransform is not { IsDestroyed: false } target)
+            return;
+        var deltaTime = World!.Time.FrameDeltaTime;
+        if (_closeCamera != null)
+            KeepInSight(_closeCamera, _closeSight, target, deltaTime);
+        if (_farCamera != null)
+            KeepInSight(_farCamera, _farSight, target, deltaTime);
+    }
+
+    private void KeepInSight(VirtualCamera camera, Sight sight, Transform target, float deltaTime)
+    {
+        sight.Capture(camera);
+        if (camera.OffsetInTargetSpace)
+            return;
+        var needed = NeededLift(sight, target.Position);
+        sight.Lift = !sight.Placed || _liftSeconds <= 0f || deltaTime <= 0f
+            ? needed
+            : sight.Lift + ((needed - sight.Lift) * (1f - MathF.Exp(-3f * deltaTime / _liftSeconds)));
+        sight.Placed = true;
+        camera.FollowOffset = sight.Offset(sight.Lift);
+        camera.Transform.EulerAngles = sight.Euler + new Vector3(sight.Lift, 0f, 0f);
+    }
+
+    // The smallest lift, in steps, whose line from the truck's middle to the camera crosses no scenery.
+    private float NeededLift(Sight sight, Vector3 targetPosition)
+    {
+        var eye = targetPosition + new Vector3(0f, _sightHeight, 0f);
+        var physics = World!.Physics;
+        var maxLift = MathF.Max(0f, _maxLiftedPitch - sight.Pitch);
+        for (var lift = 0f; ; lift = MathF.Min(maxLift, lift + LiftStepDegrees))
+        {
+            var toCamera = targetPosition + sight.Offset(lift) - eye;
+            var length = toCamera.Length();
+            if (length < 1e-3f || !physics.Raycast(eye, toCamera / length, out _, length, _sceneryMask, includeTriggers: false))
+                return lift > 0f ? MathF.Min(maxLift, lift + LiftMarginDegrees) : 0f;
+            if (lift >= maxLift)
+                return maxLift;
+        }
+    }
+
     private void OnInstanceChanged(TrashTruck truck) => SetWatchedObject(truck.Movable);
 
     private void OnMoveStarted(object? sender, EventArgs e) => Required(_closeCamera, nameof(_closeCamera)).Priority = DrivingPriority;
@@ -84,4 +168,46 @@ public sealed class CameraController : Behaviour
 
     private VirtualCamera Required(VirtualCamera? camera, string field) =>
         camera ?? throw new InvalidOperationException($"{nameof(CameraController)} on {Name} has no {field}.");
+
+    /// <summary>A camera's authored placement, kept once, and how far it is lifted now.</summary>
+    private sealed class Sight
+    {
+        private bool _captured;
+        private Vector3 _horizontal;
+        private float _distance;
+
+        public float Pitch { get; private set; }
+
+        public Vector3 Euler { get; private set; }
+
+        public float Lift { get; set; }
+
+        public bool Placed { get; set; }
+
+        public void Capture(VirtualCamera camera)
+        {
+            if (_captured)
+                return;
+            _captured = true;
+            var offset = camera.FollowOffset;
+            _distance = offset.Length();
+            var flat = new Vector3(offset.X, 0f, offset.Z);
+            _horizontal = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
+            Pitch = MathF.Atan2(offset.Y, flat.Length()) * (180f / MathF.PI);
+            Euler = camera.Transform.EulerAngles;
+        }
+
+        public void Reset()
+        {
+            Lift = 0f;
+            Placed = false;
+        }
+
+        /// <summary>The authored offset turned up by <paramref name="lift"/> degrees about the truck.</summary>
+        public Vector3 Offset(float lift)
+        {
+            var pitch = (Pitch + lift) * (MathF.PI / 180f);
+            return (_horizontal * (_distance * MathF.Cos(pitch))) + new Vector3(0f, _distance * MathF.Sin(pitch), 0f);
+        }
+    }
 }

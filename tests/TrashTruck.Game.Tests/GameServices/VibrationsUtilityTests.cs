@@ -74,12 +74,18 @@ public sealed class VibrationsUtilityTests
     }
 
     [Theory]
-    [InlineData(HapticPattern.HEAVY, true)]
-    [InlineData(HapticPattern.RIGID, true)]
-    [InlineData(HapticPattern.LONG, true)]
-    [InlineData(HapticPattern.MEDIUM, false)]
-    [InlineData(HapticPattern.SELECTION, false)]
-    public void Only_the_strong_patterns_ask_for_a_screen_shake(HapticPattern pattern, bool shakes)
+    [InlineData(HapticPattern.HEAVY, true, true)]
+    [InlineData(HapticPattern.RIGID, true, true)]
+    [InlineData(HapticPattern.LONG, true, true)]
+    [InlineData(HapticPattern.MEDIUM, true, true)]
+    [InlineData(HapticPattern.WARNING, false, true)]
+    [InlineData(HapticPattern.FAILURE, false, true)]
+    [InlineData(HapticPattern.SUCCESS, false, true)]
+    // The light taps go with a click the player already sees.
+    [InlineData(HapticPattern.SELECTION, false, false)]
+    [InlineData(HapticPattern.LIGHT, false, false)]
+    [InlineData(HapticPattern.SOFT, false, false)]
+    public void The_impacts_shake_the_view_and_every_pattern_but_the_light_taps_glows(HapticPattern pattern, bool shakes, bool glows)
     {
         var shakeSeconds = new List<float>();
         _haptics.ShakeRequested += shakeSeconds.Add;
@@ -91,6 +97,7 @@ public sealed class VibrationsUtilityTests
         Assert.Equal(shakes ? 1 : 0, shakeSeconds.Count);
         // The view itself shakes: the desktop draws the camera moved by this offset.
         Assert.Equal(shakes, _world.Rendering.ShakeOffset != System.Numerics.Vector3.Zero);
+        Assert.Equal(glows, ScreenFlash.For(_world).Current.A > 0f);
     }
 
     [Fact]

@@ -168,7 +168,9 @@ public sealed class TrashCollector : UpgradeableTruckModule
             }
         }
 
-        _radiusView.SetVisibility(_radiusMultiplier, shown, RadiusAnimateSeconds, shown ? 0f : RadiusHideDelaySeconds);
+        // Drawn as far as the sphere reaches in the world, its radius and every scale above it included.
+        var reach = _collider is { } sphere ? sphere.Radius * MaxAbs(sphere.Transform.LossyScale) : _radiusMultiplier * ColliderDefaultRadius;
+        _radiusView.SetVisibility(_radiusView.ScaleForReach(reach), shown, RadiusAnimateSeconds, shown ? 0f : RadiusHideDelaySeconds);
     }
 
     protected override void OnAwake()
@@ -254,6 +256,8 @@ public sealed class TrashCollector : UpgradeableTruckModule
         TryStartCollecting();
         SetRadiusVisibility();
     }
+
+    private static float MaxAbs(System.Numerics.Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     private long ReservedVolume()
     {

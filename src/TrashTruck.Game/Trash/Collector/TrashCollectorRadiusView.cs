@@ -11,6 +11,22 @@ public sealed class TrashCollectorRadiusView : Behaviour
     private Transform? _transform;
     private float _visibleAlpha = 1f;
 
+    /// <summary>The authored size of the disc at scale 1: the sphere radius of the collector at multiplier 1.</summary>
+    public const float AuthoredRadius = TrashCollector.ColliderDefaultRadius;
+
+    /// <summary>
+    /// The scale at which the disc covers <paramref name="worldRadius"/> metres on the ground, whatever size its
+    /// mesh was authored at and however its parents are scaled.
+    /// </summary>
+    public float ScaleForReach(float worldRadius)
+    {
+        var meshRadius = _mesh != null ? MathF.Max(_mesh.MeshSize.X, _mesh.MeshSize.Z) / 2f : AuthoredRadius;
+        var parent = Transform.Parent;
+        var parentScale = parent != null ? MathF.Max(MathF.Abs(parent.LossyScale.X), MathF.Abs(parent.LossyScale.Z)) : 1f;
+        var unit = meshRadius * parentScale;
+        return unit > 1e-6f ? worldRadius / unit : 0f;
+    }
+
     public void Show(float multiplier, float animateSeconds, float delaySeconds) => SetVisibility(multiplier, true, animateSeconds, delaySeconds);
 
     public void Hide(float multiplier, float animateSeconds, float delaySeconds) => SetVisibility(multiplier, false, animateSeconds, delaySeconds);

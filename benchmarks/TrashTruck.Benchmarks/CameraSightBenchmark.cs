@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Numerics;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Time;
+using TrashTruck.Game;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.Truck;
+
+namespace TrashTruck.Benchmarks;
+
+/// <summary>
+/// What keeping the truck in sight costs a frame: the shipped game with the truck standing beyond the canyon's
+/// north wall (both cameras lifted, a line per step of the lift), with the camera controller on and off.
+/// </summary>
+internal static class CameraSightBenchmark
+{
+    public static void Quick()
+    {
+        var behindWall = new Vector3(-16f, 0.05f, 78f);
+        var without = Measure(behindWall, controller: false);
+        var with = Measure(behindWall, controller: true);
+        Console.WriteLine($"camera sight behind the north wall: median {with.Ms:F4} ms per frame with the camera controller, {without.Ms:F4} ms without " +
+            $"(ratio {with.Ms / without.Ms:F2}, {(with.Ms - without.Ms) * 1000:F1} µs); {with.Bytes:F1} bytes allocated per frame");
+    }
+
+    private static (double Ms, double Bytes) Measure(Vector3 parkAt, bool controller)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
+        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
+        var startup = new GameStartup(world, ContentFolder(), folder);
+        startup.Start();
+        world.StepFrames(3);
+        var truck = startup.Context!.Resolve<PlayerInstanceController>().Instance;
+        truck.Transform.Position = parkAt;
+        world.Scene.FindFirst<CameraController>()!.Enabled = controller;
+        world.StepFrames(3000);
+
+        const int frames = 600;
+        var runs = new (double Ms, double Bytes)[7];
+        for (var run = 0; run < runs.Length; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+                world.Step(1f / 60f);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            runs[run] = (elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
+        }
+
+        world.Shutdown();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        return (runs.Select(r => r.Ms).Order().ToArray()[runs.Length / 2], runs.Select(r => r.Bytes).Order().ToArray()[runs.Length / 2]);
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
+                return Path.Combine(dir.FullName, "content");
+        }
+
+        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
+    }
+}
