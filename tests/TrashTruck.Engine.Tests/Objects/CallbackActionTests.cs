@@ -109,10 +109,10 @@ public sealed class CallbackActionTests
                 break;
         }
 
-        var frameCallsBeforeShutdown = actor.Calls.Count;
+        var callsSoFar = actor.Calls.Count;
         world.StepFrames(2);
         if (actorObject.IsDestroyed)
-            Assert.Equal(frameCallsBeforeShutdown, actor.Calls.Count);
+            Assert.Equal(callsSoFar, actor.Calls.Count);
         world.Shutdown();
         foreach (var life in new[] { actor, otherLog, added })
             life?.AssertWellFormed();
