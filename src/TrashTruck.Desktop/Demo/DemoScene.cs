@@ -1,10 +1,10 @@
 using System.Numerics;
-using TrashTruck.Desktop.Sound;
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.GameServices.Audio;
 using Image = TrashTruck.Engine.UI.Image;
 using Text = TrashTruck.Engine.UI.Text;
 
@@ -68,7 +68,7 @@ internal static class DemoScene
         driver.Joystick = joystick;
         driver.Autodrive = true;
         var engine = mover.AddComponent<AudioSource>();
-        engine.Clip = ClipSynth.CreateClip("engine loop");
+        engine.Clip = EngineLoop();
         engine.Loop = true;
         engine.Volume = 0.4f;
         engine.PlayOnAwake = true;
@@ -95,6 +95,12 @@ internal static class DemoScene
 
         BuildCanvas(world);
     }
+
+    // A low hum over dark rumble; whole periods and flat ends, so the loop joins without a click.
+    private static AudioClip EngineLoop() => AudioSynth.Mix(
+        "demo/engine_loop",
+        AudioSynth.Tone("engine-hum", Waveform.Saw, 55f, 55f, 2f, 0.2f, Envelope.Flat),
+        AudioSynth.Noise("engine-rumble", 2f, 0.25f, seed: 3, smoothing: 0.9f, envelope: Envelope.Flat));
 
     private static MeshRenderer Mesh(Scene scene, string name, PrimitiveMesh shape, Color color, Vector3 position, Vector3 size)
     {
@@ -138,8 +144,8 @@ internal static class DemoScene
         caption.Color = new Color(0.2f, 0.12f, 0f);
         var clicks = 0;
         var clickSound = button.Owner.AddComponent<AudioSource>();
-        var click = ClipSynth.CreateClip("button click");
-        var coin = ClipSynth.CreateClip("coin");
+        var click = SoundClips.Create(SoundPlayer.SoundType.CLICK);
+        var coin = SoundClips.Create(SoundPlayer.SoundType.COIN);
         buttonWidget.OnClick.AddListener(() =>
         {
             caption.Value = $"Sell: {++clicks}";

@@ -27,11 +27,14 @@ internal sealed class DesktopHost : GameHost
     {
     }
 
+    // A counted run (tests, screenshots) steps fixed frames, so waiting for the screen would only slow it down.
+    private bool Paced => !Options.UnlimitedFps && Options.Frames == null;
+
     protected override bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!Options.UnlimitedFps)
+        if (Paced)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "TrashTruck");
@@ -45,7 +48,7 @@ internal sealed class DesktopHost : GameHost
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape belongs to the game (it closes the top dialog), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Options.UnlimitedFps ? 0 : 60);
+        Raylib.SetTargetFPS(Paced ? 60 : 0);
         var ui = new UiInput(World);
         _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
         _drawer = new FrameDrawer(World, ui, _input);
@@ -57,8 +60,9 @@ internal sealed class DesktopHost : GameHost
 
     protected override float NextFrameTime()
     {
-        // The bot plays on fixed frames, so a seeded run repeats itself whatever the machine's speed.
-        if (Options.Autopilot)
+        // The bot and counted runs play on fixed frames, so a seeded run repeats itself and the N-th frame
+        // shows the same moment whatever the machine's speed.
+        if (Options.Autopilot || Options.Frames != null)
             return HeadlessHost.FrameTime;
         var now = _clock.Seconds;
         // The first frame has no previous one; the engine caps long stalls itself.

@@ -160,9 +160,14 @@ public sealed class Scene
 
     internal void DestroyAll()
     {
-        foreach (var root in _roots.ToArray())
-            root.DestroyNow();
-        _roots.Clear();
+        // Destroy hooks may make objects (debris, say); those go too, or they would run on in the next scene.
+        while (_roots.Count > 0)
+        {
+            foreach (var root in _roots.ToArray())
+                root.DestroyNow();
+            _roots.RemoveAll(static root => root.IsDestroyed);
+        }
+
         IsLoaded = false;
     }
 

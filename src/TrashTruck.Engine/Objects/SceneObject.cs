@@ -217,20 +217,34 @@ public sealed class SceneObject
         if (IsDestroyed)
             return;
         // Children first, so a parent's destroy hook still sees a whole hierarchy above it.
-        for (var i = Transform.ChildCount - 1; i >= 0; i--)
-            Transform.GetChild(i).Owner.DestroyNow();
-        foreach (var component in _components.ToArray())
+        DestroyChildren();
+        // By index, and the children once more: what a destroy hook adds here goes with the object instead of
+        // living on, detached from the world, with its callbacks still registered.
+        for (var i = 0; i < _components.Count; i++)
         {
+            var component = _components[i];
+            if (component.IsDestroyed)
+                continue;
             if (component is Behaviour behaviour)
                 behaviour.RunDestroy();
             component.DestroyInternal();
         }
 
+        DestroyChildren();
         IsDestroyed = true;
         if (Transform.Parent != null)
             Transform.SetParent(null, false);
         _scene?.RemoveRoot(this);
         SetSceneRecursive(null);
+    }
+
+    private void DestroyChildren()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < Transform.ChildCount)
+                Transform.GetChild(i).Owner.DestroyNow();
+        }
     }
 
     private void DestroyDetached()

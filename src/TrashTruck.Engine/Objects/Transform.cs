@@ -95,8 +95,11 @@ public sealed class Transform : Component
         set => Rotation = FromEuler(value);
     }
 
-    /// <summary>The scale in world space, ignoring any skew a rotated parent may add.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    /// <summary>
+    /// The scale in world space along this transform's own axes, ignoring any skew a rotated parent may add: a
+    /// child turned a quarter under a parent stretched along X is stretched along its own Z.
+    /// </summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : ScaleAlong(LocalToWorld, Rotation);
 
     public Vector3 Forward
     {
@@ -175,18 +178,19 @@ public sealed class Transform : Component
                 throw new InvalidOperationException($"Can not make {Name} a child of its own descendant {parent!.Name}.");
         }
 
-        var position = Position;
+        var world = LocalToWorld;
         var rotation = Rotation;
-        var scale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         if (worldPositionStays)
         {
-            _localPosition = parent == null ? position : Vector3.Transform(position, parent.WorldToLocal);
+            // The new local matrix is the old world one seen from the new parent; the scale is read along the
+            // new local axes, so a parent that is turned and stretched differently per axis is accounted for.
+            var local = parent == null ? world : world * parent.WorldToLocal;
+            _localPosition = local.Translation;
             _localRotation = parent == null ? rotation : Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation)));
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+            _localScale = ScaleAlong(local, _localRotation);
         }
 
         MarkDirty();
@@ -245,17 +249,22 @@ public sealed class Transform : Component
         q = Quaternion.Normalize(q);
         // Inverse of yaw (Y), pitch (X), roll (Z) as composed by CreateFromYawPitchRoll.
         var sinPitch = 2f * ((q.W * q.X) - (q.Y * q.Z));
+        var yawSin = 2f * ((q.W * q.Y) + (q.X * q.Z));
+        var yawCos = 1f - (2f * ((q.X * q.X) + (q.Y * q.Y)));
+        // The cosine from the yaw terms keeps the pitch exact near ±90°, where an arcsine loses its digits.
+        var cosPitch = MathF.Sqrt((yawSin * yawSin) + (yawCos * yawCos));
         float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        if (cosPitch < 1e-5f)
         {
+            // Straight up or down, yaw and roll turn about the same axis: all of it is read as yaw.
             pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
             yaw = 2f * MathF.Atan2(q.Y, q.W);
             roll = 0f;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+            pitch = MathF.Atan2(sinPitch, cosPitch);
+            yaw = MathF.Atan2(yawSin, yawCos);
             roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
         }
 
@@ -291,7 +300,11 @@ public sealed class Transform : Component
         return d >= 359.9999f ? 0f : d;
     }
 
-    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    /// <summary>How long <paramref name="matrix"/> makes each axis of <paramref name="rotation"/> (signed: a mirror stays a mirror).</summary>
+    private static Vector3 ScaleAlong(Matrix4x4 matrix, Quaternion rotation) => new(
+        Vector3.Dot(new Vector3(matrix.M11, matrix.M12, matrix.M13), Vector3.Transform(Vector3.UnitX, rotation)),
+        Vector3.Dot(new Vector3(matrix.M21, matrix.M22, matrix.M23), Vector3.Transform(Vector3.UnitY, rotation)),
+        Vector3.Dot(new Vector3(matrix.M31, matrix.M32, matrix.M33), Vector3.Transform(Vector3.UnitZ, rotation)));
 
     private void MarkDirty()
     {

@@ -20,6 +20,16 @@ public static class Messenger
 
     public static void RemoveListener(MessengerKeys key, BroadcastBundleHandler handler) => Remove(BROADCAST_BUNDLE_HANDLERS, key, handler);
 
+    /// <summary>
+    /// Forgets every listener. For tests only: they start the game several times in one process, and a listener
+    /// left by an earlier game (a destroyed scene that never got to unregister) must not hear the next one.
+    /// </summary>
+    internal static void ResetForTests()
+    {
+        BROADCAST_HANDLERS.Clear();
+        BROADCAST_BUNDLE_HANDLERS.Clear();
+    }
+
     /// <summary>Plain listeners first, then bundle listeners, each in the order they registered.</summary>
     public static void Broadcast(MessengerKeys key, Bundle? bundle = null)
     {

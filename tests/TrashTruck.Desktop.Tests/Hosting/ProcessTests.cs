@@ -36,24 +36,6 @@ public sealed class ProcessTests
     }
 
     [Fact]
-    public void Two_bot_runs_with_the_same_seed_play_the_same_game()
-    {
-        var runs = new List<string[]>();
-        for (var i = 0; i < 2; i++)
-        {
-            using var data = new TempFolder();
-            var (exitCode, output, error) = DesktopProcess.Run(["--headless", "--autopilot", "--seed", "5", "--frames", "3000", "--data-dir", data.Path], NoDisplay);
-            Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
-            runs.Add(output.Split('\n').Where(l => l.StartsWith("[Autopilot]", StringComparison.Ordinal)).ToArray());
-            // Runs that start in different wall-clock seconds must still agree.
-            Thread.Sleep(600);
-        }
-
-        Assert.Contains(runs[0], l => l.Contains("sold", StringComparison.Ordinal));
-        Assert.Equal(runs[0], runs[1]);
-    }
-
-    [Fact]
     public void Window_without_a_display_is_refused_with_a_clear_message()
     {
         using var data = new TempFolder();

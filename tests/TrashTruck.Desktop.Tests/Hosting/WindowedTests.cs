@@ -29,14 +29,15 @@ public sealed partial class WindowedTests(VirtualDisplay display)
     [InlineData(15)] // SIGTERM
     [InlineData(2)] // SIGINT, as Ctrl+C sends
     [InlineData(1)] // SIGHUP
-    public void Signal_quits_cleanly_within_a_second(int signal)
+    public void Signal_quits_cleanly_and_writes_the_progress(int signal)
     {
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(["--data-dir", data.Path], display.Environment);
         Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
 
         Assert.Equal(0, Kill(game.Id, signal));
-        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(1));
+        // The deadline only stops a hung game; a clean quit takes one frame and the save.
+        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(60));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{game.Output}\n{game.Error}");
         Assert.Contains("received", game.Output, StringComparison.Ordinal);

@@ -58,6 +58,15 @@ internal sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (IgnoresInterrupt())
+        {
+            // A test run started in the background ignores Ctrl+C's signal and its children would inherit that;
+            // a player's terminal does not, so the game starts with the default handling, as a foreground job does.
+            info.FileName = "env";
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add(ExecutablePath);
+        }
+
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
@@ -118,6 +127,21 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Whether this process ignores SIGINT, read from the kernel's status of it (Linux only).</summary>
+    private static bool IgnoresInterrupt()
+    {
+        const string status = "/proc/self/status";
+        if (!OperatingSystem.IsLinux() || !File.Exists(status))
+            return false;
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+        }
+
+        return false;
+    }
 
     public void Dispose()
     {

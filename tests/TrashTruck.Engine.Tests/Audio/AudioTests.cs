@@ -158,4 +158,28 @@ public sealed class AudioTests
         Assert.Contains(tone.Samples.ToArray(), s => MathF.Abs(s) > 0.5f);
         Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], 8000, 2));
     }
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void A_flat_enveloped_loop_is_audible_within_its_volume_and_wraps_without_a_step(Waveform waveform)
+    {
+        var loop = AudioSynth.Mix(
+            "loop",
+            AudioSynth.Tone("hum", waveform, 55f, 55f, 2f, 0.3f, Envelope.Flat, sampleRate: 8000),
+            AudioSynth.Noise("rumble", 2f, 0.2f, seed: 3, smoothing: 0.9f, envelope: Envelope.Flat, sampleRate: 8000));
+        var samples = loop.Samples.ToArray();
+
+        Assert.All(samples, s => Assert.InRange(s, -0.5f, 0.5f));
+        var rms = MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);
+        Assert.True(rms > 0.05f, $"{waveform} is nearly silent (rms {rms})");
+        var largestStep = 0f;
+        for (var i = 1; i < samples.Length; i++)
+            largestStep = MathF.Max(largestStep, MathF.Abs(samples[i] - samples[i - 1]));
+        // Repeating, the last sample runs into the first: no bigger a jump than the sound makes anyway.
+        Assert.InRange(MathF.Abs(samples[0] - samples[^1]), 0f, largestStep);
+        Assert.InRange(MathF.Abs(samples[0]), 0f, 0.01f);
+    }
 }

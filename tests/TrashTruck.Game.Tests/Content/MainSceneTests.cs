@@ -3,9 +3,11 @@ using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.Data;
+using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Content;
 
+[Collection(MessengerCollection.Name)]
 public sealed class MainSceneTests : IDisposable
 {
     private readonly SaveFolder _save = new();
@@ -15,6 +17,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void The_shipped_main_scene_loads_by_address_composes_and_a_wipe_of_progress_loads_it_afresh()
     {
+        Messenger.ResetForTests();
         var world = new World();
         var startup = ShippedContent.Start(world, _save.Path);
         startup.Start();

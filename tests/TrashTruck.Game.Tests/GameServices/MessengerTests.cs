@@ -2,8 +2,7 @@ using TrashTruck.Game.GameServices;
 
 namespace TrashTruck.Game.Tests.GameServices;
 
-// The bus is process-wide, so these tests must not run beside each other.
-[Collection(nameof(MessengerTests))]
+[Collection(MessengerCollection.Name)]
 public sealed class MessengerTests
 {
     [Fact]
@@ -66,5 +65,26 @@ public sealed class MessengerTests
         copy.Set(BundleKeys.SpawnerConditionBundle, "shared");
         Assert.Equal("shared", bundle.Get<string>(BundleKeys.SpawnerConditionBundle));
         Assert.Throws<InvalidCastException>(() => bundle.Get<string>(BundleKeys.Transform));
+    }
+
+    [Fact]
+    public void A_reset_forgets_every_listener_so_a_later_game_does_not_call_an_earlier_ones()
+    {
+        var calls = 0;
+        BroadcastHandler plain = () => calls++;
+        BroadcastBundleHandler withBundle = _ => calls++;
+        Messenger.AddListener(MessengerKeys.OnBankEnter, plain);
+        Messenger.AddListener(MessengerKeys.OnNecessaryTrashForSpawnerCollected, withBundle);
+
+        Messenger.ResetForTests();
+        Messenger.Broadcast(MessengerKeys.OnBankEnter);
+        Messenger.Broadcast(MessengerKeys.OnNecessaryTrashForSpawnerCollected, new Bundle());
+
+        Assert.Equal(0, calls);
+        // The bus still works after a reset.
+        Messenger.AddListener(MessengerKeys.OnBankEnter, plain);
+        Messenger.Broadcast(MessengerKeys.OnBankEnter);
+        Messenger.RemoveListener(MessengerKeys.OnBankEnter, plain);
+        Assert.Equal(1, calls);
     }
 }

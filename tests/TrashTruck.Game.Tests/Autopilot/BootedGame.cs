@@ -1,0 +1,72 @@
+using TrashTruck.Engine.Logging;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Preferences;
+using TrashTruck.Engine.Time;
+using TrashTruck.Game.Autopilot;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.Tests.Content;
+
+namespace TrashTruck.Game.Tests.Autopilot;
+
+/// <summary>
+/// The real game started in this process as the headless host starts it: the shipped content, the player's data
+/// folder, fixed frames and a wall clock that moves with them, and optionally the bot at the joystick.
+/// Tests using it belong to the messenger collection.
+/// </summary>
+internal sealed class BootedGame
+{
+    public const float FrameTime = 1f / 60f;
+
+    private BootedGame(World world, GameStartup startup, MemoryLogSink log)
+    {
+        World = world;
+        Startup = startup;
+        Log = log;
+    }
+
+    public World World { get; }
+
+    public GameStartup Startup { get; }
+
+    public MemoryLogSink Log { get; }
+
+    public PlayerInstanceController Player => Startup.Context!.Resolve<PlayerInstanceController>();
+
+    public IEnumerable<string> AutopilotLines => Log.Messages.Where(m => m.StartsWith("[Autopilot]", StringComparison.Ordinal));
+
+    /// <summary>Starts the game on <paramref name="dataFolder"/> and steps until the main scene is composed.</summary>
+    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null)
+    {
+        // An earlier game of this process may have left listeners behind on the bus.
+        Messenger.ResetForTests();
+        var sink = new MemoryLogSink();
+        var log = new GameLog();
+        log.AddSink(sink);
+        var world = new World(new WorldOptions
+        {
+            Clock = new ManualClock(startUtc ?? new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)),
+            Seed = seed,
+            Log = log,
+            // As in the shipped game: a failing callback is logged and the frame goes on; tests read the log.
+            RethrowCallbackErrors = false,
+            Preferences = PreferenceStore.Open(dataFolder, log),
+        });
+        var startup = ShippedContent.Start(world, dataFolder);
+        if (autopilot)
+            startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
+        startup.Start();
+        var game = new BootedGame(world, startup, sink);
+        for (var i = 0; i < 10 && startup.Context == null; i++)
+            game.Step(1);
+        Assert.True(startup.Context != null, "the main scene was not composed within 10 frames");
+        return game;
+    }
+
+    public void Step(int frames) => World.StepFrames(frames, FrameTime);
+
+    /// <summary>Quits as the host does: pause, quit and destroy callbacks, which write the save.</summary>
+    public void Quit() => World.Shutdown();
+
+    public IEnumerable<LogEntry> Errors => Log.Entries.Where(e => e.Level >= Microsoft.Extensions.Logging.LogLevel.Error);
+}
