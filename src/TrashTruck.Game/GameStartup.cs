@@ -154,7 +154,7 @@ public sealed class GameStartup
     }
 
     /// <summary>
-    /// Saves need SQLite's native library, which ships inside the build. Without it every save operation would fail
+    /// Saves need SQLite, whose native library ships inside the build. Without it every save operation would fail
     /// later with a puzzling message; say what is missing before anything starts.
     /// </summary>
     private static void CheckSaveLibrary()
@@ -164,13 +164,19 @@ public sealed class GameStartup
             using var connection = new SqliteConnection("Data Source=:memory:");
             connection.Open();
         }
-        catch (Exception e) when (FindNative(e) is { } missing)
+        catch (Exception e)
         {
-            var first = missing.Message.Split('\n')[0].Trim();
-            var end = first.IndexOf(". ", StringComparison.Ordinal);
-            throw new GameStartException(
-                $"the native SQLite library is missing from this build, so progress can not be loaded or saved: {(end > 0 ? first[..end] : first)} (it belongs in runtimes/<platform>/native next to the program)",
-                e);
+            if (FindNative(e) is { } missing)
+            {
+                var first = missing.Message.Split('\n')[0].Trim();
+                var end = first.IndexOf(". ", StringComparison.Ordinal);
+                throw new GameStartException(
+                    $"the native SQLite library is missing from this build, so progress can not be loaded or saved: {(end > 0 ? first[..end] : first)} (it belongs in runtimes/<platform>/native next to the program)",
+                    e);
+            }
+
+            var inner = Unwrap(e);
+            throw new GameStartException($"SQLite can not be started in this build, so progress can not be loaded or saved: {inner.Message.ReplaceLineEndings(" ")}", e);
         }
     }
 
