@@ -92,6 +92,21 @@ public sealed partial class StartupFaultTests
     }
 
     [Fact]
+    public void A_data_folder_that_can_not_be_made_plays_on_without_lock_or_log_file()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("file"), "");
+        var folder = Path.Combine(data.File("file"), "trashtruck");
+
+        var (exitCode, output, error) = InProcessGame.Run(["--headless", "--frames", "60", "--data-dir", folder]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
+        Assert.Contains("the data folder can not be locked", output, StringComparison.Ordinal);
+        Assert.Contains("this run logs to the console only", output, StringComparison.Ordinal);
+        Assert.Contains("60 frames run", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_non_finite_volume_in_the_preferences_is_dropped_and_the_game_starts()
     {
         using var data = new TempFolder();
