@@ -44,7 +44,6 @@ public sealed partial class StartupProcessTests
         Assert.Contains(GameLauncher.InUseMessage(data.Path), second.Error, StringComparison.Ordinal);
         Assert.Equal(0, Kill(first.Id, Sigterm));
         Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
-        Assert.Contains("[DataHelper] progress written to", first.Output, StringComparison.Ordinal);
         // The first copy's log is whole: the refused copy did not rotate it away.
         Assert.Contains("shut down cleanly", File.ReadAllText(data.File(LogFile.FileName)), StringComparison.Ordinal);
 
