@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Security.Cryptography;
 
 namespace TrashTruck.Desktop.Cli;
 
@@ -38,7 +39,7 @@ internal sealed class LaunchCommand
 
     private readonly Option<int?> _seed = new("--seed")
     {
-        Description = "Seed of every random draw",
+        Description = "Seed of every random draw (default: a new one every run, written to the log)",
         HelpName = "N",
     };
 
@@ -115,13 +116,16 @@ internal sealed class LaunchCommand
             return null;
         }
 
+        var seed = result.GetValue(_seed);
         return new LaunchOptions
         {
             DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DefaultDataDirectory(environment)),
             Frames = result.GetValue(_frames),
             ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
             Headless = result.GetValue(_headless),
-            Seed = result.GetValue(_seed) ?? 1,
+            // Without --seed every game places its trash anew; the log names the seed so a run can be repeated.
+            Seed = seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue),
+            SeedIsRandom = seed == null,
             Demo = result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0,
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),

@@ -15,6 +15,9 @@ internal sealed record LaunchOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>True when <see cref="Seed"/> was drawn for this run rather than given with --seed.</summary>
+    public bool SeedIsRandom { get; init; }
+
     /// <summary>Show the drawing demo instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -10,6 +10,7 @@ namespace TrashTruck.Desktop.Hosting;
 internal abstract class GameHost : IDisposable
 {
     private volatile bool _quitRequested;
+    private volatile bool _failed;
     private string? _quitReason;
 
     protected GameHost(World world, LaunchOptions options)
@@ -31,6 +32,14 @@ internal abstract class GameHost : IDisposable
     public void RequestQuit(string reason)
     {
         _quitReason ??= reason;
+        _quitRequested = true;
+    }
+
+    /// <summary>Ends the loop after the current frame because the game can not go on; the run then exits with code 1.</summary>
+    public void Fail(string reason)
+    {
+        _failed = true;
+        _quitReason = reason;
         _quitRequested = true;
     }
 
@@ -70,11 +79,14 @@ internal abstract class GameHost : IDisposable
             var fps = steadyFrames > 0 && now > steadyStart ? $"{steadyFrames / (now - steadyStart):0.0} FPS after warm-up" : "too short to measure";
             World.Log.Info($"[{name}] quitting ({_quitReason ?? "loop ended"}): {FramesRun} frames in {now - loopStart:0.00} s, {fps}");
             World.Shutdown();
-            World.Log.Info($"[{name}] shut down cleanly");
+            if (_failed)
+                World.Log.Info($"[{name}] stopped: {_quitReason}");
+            else
+                World.Log.Info($"[{name}] shut down cleanly");
             Close();
         }
 
-        return exitCode;
+        return _failed ? 1 : exitCode;
     }
 
     public void Dispose() => Close();

@@ -4,7 +4,8 @@ namespace TrashTruck.Engine.Logging;
 
 /// <summary>
 /// The engine's one log. Lines go to every attached sink as they are written; tests attach a
-/// <see cref="MemoryLogSink"/> and read them back.
+/// <see cref="MemoryLogSink"/> and read them back. Writing never throws: a sink that fails (a full disk, a
+/// closed console) is detached, the other sinks are told once, and the game goes on.
 /// </summary>
 public sealed class GameLog : ILogger
 {
@@ -15,6 +16,7 @@ public sealed class GameLog : ILogger
 
     public void AddSink(ILogSink sink)
     {
+        ArgumentNullException.ThrowIfNull(sink);
         lock (_lock)
             _sinks.Add(sink);
     }
@@ -40,8 +42,43 @@ public sealed class GameLog : ILogger
         // The writer thread of the save path logs too, so sinks are called under a lock.
         lock (_lock)
         {
+            List<(ILogSink Sink, Exception Error)>? failed = null;
             foreach (var sink in _sinks)
-                sink.Write(level, message, exception);
+            {
+                // Error handlers log through here: a throw would come back to them and end the process.
+                try
+                {
+                    sink.Write(level, message, exception);
+                }
+                catch (Exception e)
+                {
+                    (failed ??= []).Add((sink, e));
+                }
+            }
+
+            if (failed != null)
+                Detach(failed);
+        }
+    }
+
+    private void Detach(List<(ILogSink Sink, Exception Error)> failed)
+    {
+        foreach (var (sink, _) in failed)
+            _sinks.Remove(sink);
+        foreach (var (sink, error) in failed)
+        {
+            var notice = $"[GameLog] {sink} failed ({error.Message}); it gets no more lines this run";
+            for (var i = _sinks.Count - 1; i >= 0; i--)
+            {
+                try
+                {
+                    _sinks[i].Write(LogLevel.Warning, notice, null);
+                }
+                catch (Exception)
+                {
+                    // Gone as well: the next line detaches it.
+                }
+            }
         }
     }
 

@@ -7,6 +7,7 @@ namespace TrashTruck.Engine.Preferences;
 /// <summary>
 /// Small settings (volumes, switches, remembered transforms) by key. Values keep their type: an int is not
 /// read back as a float. Changes live in memory until <see cref="Save"/>, which replaces the file atomically.
+/// Floats are finite: a NaN or infinite volume would break every start that reads it, so none is stored or read.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -51,7 +52,13 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value) => Set(key, value);
 
-    public void SetFloat(string key, float value) => Set(key, value);
+    /// <summary>Stores a finite float; NaN and the infinities are refused before anything changes.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The preference '{key}' must be a finite number.");
+        Set(key, value);
+    }
 
     public void SetString(string key, string value)
     {
@@ -150,32 +157,37 @@ public sealed class PreferenceStore
                 throw new FormatException($"'{section.Name}' is not an object");
             foreach (var entry in section.Value.EnumerateObject())
             {
-                _values[entry.Name] = section.Name switch
+                object value = section.Name switch
                 {
                     "ints" => entry.Value.GetInt32(),
-                    "floats" => entry.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(entry.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                        : entry.Value.GetSingle(),
+                    "floats" => ReadFloat(entry.Value),
                     "strings" => entry.Value.GetString() ?? throw new FormatException($"'{entry.Name}' is null"),
                     _ => throw new FormatException($"unknown section '{section.Name}'"),
                 };
+                if (value is float number && !float.IsFinite(number))
+                {
+                    // Only this value is dropped: its reader gets its default, the other settings stay.
+                    _log!.Warning($"[PreferenceStore] '{entry.Name}' in {FilePath} is not a finite number ({entry.Value.GetRawText()}); it is ignored and its default used.");
+                    _dirty = true;
+                    continue;
+                }
+
+                _values[entry.Name] = value;
             }
         }
     }
+
+    // Earlier files wrote NaN and the infinities as text; a number too large for a float reads as infinite.
+    private static float ReadFloat(JsonElement value) => value.ValueKind == JsonValueKind.String
+        ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+        : float.Parse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private void Write(Stream stream)
     {
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         WriteSection<int>(writer, "ints", static (w, k, v) => w.WriteNumber(k, v));
-        WriteSection<float>(writer, "floats", static (w, k, v) =>
-        {
-            // JSON has no NaN or infinity; those go as text.
-            if (float.IsFinite(v))
-                w.WriteNumber(k, v);
-            else
-                w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
-        });
+        WriteSection<float>(writer, "floats", static (w, k, v) => w.WriteNumber(k, v));
         WriteSection<string>(writer, "strings", static (w, k, v) => w.WriteString(k, v));
         writer.WriteEndObject();
     }

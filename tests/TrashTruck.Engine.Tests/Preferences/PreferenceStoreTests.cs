@@ -25,7 +25,6 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = PreferenceStore.Open(_folder, _log);
         store.SetInt("VibrationActivityPref", 1);
         store.SetFloat("EffectsVolume", 0.1f);
-        store.SetFloat("Odd", float.NaN);
         store.SetString("Name", "Müll \"truck\"");
         store.SetInt("Gone", 5);
         store.DeleteKey("Gone");
@@ -35,7 +34,6 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(1, reopened.GetInt("VibrationActivityPref"));
         Assert.Equal(0.1f, reopened.GetFloat("EffectsVolume"));
-        Assert.True(float.IsNaN(reopened.GetFloat("Odd")));
         Assert.Equal("Müll \"truck\"", reopened.GetString("Name"));
         Assert.False(reopened.HasKey("Gone"));
         // An int is not a float, nor a float an int: the other getter gives its default.

@@ -1,0 +1,129 @@
+using TrashTruck.Desktop.Cli;
+using TrashTruck.Desktop.Demo;
+using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Logging;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Preferences;
+using TrashTruck.Engine.Time;
+using TrashTruck.Game;
+using TrashTruck.Game.Autopilot;
+
+namespace TrashTruck.Desktop.Hosting;
+
+/// <summary>
+/// One run of the program, from the command line to the exit code. The order matters: signals first (a quit may
+/// come at any moment), then the data folder's lock (a second copy must not touch the first one's files, its log
+/// included), then the log, the content, and the host loop.
+/// </summary>
+internal static class GameLauncher
+{
+    public static int Run(string[] args, LaunchContext context)
+    {
+        var quit = new QuitRelay();
+        using var signals = new QuitSignals(signal => quit.Request($"{signal} received"));
+
+        var options = new LaunchCommand().Parse(args, context.Environment, context.Output, context.Error, out var exitCode);
+        if (options == null)
+            return exitCode;
+
+        // Checked before the window library is touched: without a display it would fail deep inside.
+        if (!options.Headless && !DisplayCheck.HasDisplay(context.Environment))
+        {
+            context.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        using var folderLock = DataFolderLock.Acquire(options.DataDirectory);
+        if (folderLock.State == DataFolderLockState.HeldElsewhere)
+        {
+            context.Error.WriteLine(InUseMessage(options.DataDirectory));
+            return 1;
+        }
+
+        var log = new GameLog();
+        // The console shows each error as its line; the log file keeps the details.
+        log.AddSink(new TextWriterLogSink(context.Output, "the console", writeExceptions: false));
+        using var logFile = LogFile.Open(options.DataDirectory, context.OpenLogStream);
+        if (logFile.Writer != null)
+            log.AddSink(new TextWriterLogSink(logFile.Writer, $"the log file {logFile.FilePath}"));
+
+        log.Info($"[Program] data folder {options.DataDirectory}, seed {options.Seed}"
+            + (options.SeedIsRandom ? $" (drawn for this run: --seed {options.Seed} repeats it)" : string.Empty));
+        if (folderLock.State == DataFolderLockState.Unavailable)
+            log.Warning($"[Program] the data folder can not be locked against a second copy of the game ({folderLock.Problem})");
+        if (logFile.Problem != null)
+            log.Warning($"[Program] {logFile.Problem}");
+        return RunGame(options, context, log, quit);
+    }
+
+    public static string InUseMessage(string dataDirectory)
+        => $"the data folder {dataDirectory} is in use by another copy of the game: quit that one first, or start this one with another --data-dir";
+
+    private static int RunGame(LaunchOptions options, LaunchContext context, GameLog log, QuitRelay quit)
+    {
+        var realClock = new SystemClock();
+        var world = new World(new WorldOptions
+        {
+            // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a
+            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly.
+            Clock = options.Headless || options.Autopilot ? new ManualClock(WholeSecond(realClock.UtcNow)) : realClock,
+            Seed = options.Seed,
+            Log = log,
+            RethrowCallbackErrors = false,
+            Preferences = PreferenceStore.Open(options.DataDirectory, log),
+        });
+
+        GameStartup? startup = null;
+        if (options.Demo)
+        {
+            DemoScene.Build(world, options.DemoBoxes);
+        }
+        else
+        {
+            try
+            {
+                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory);
+                if (options.Autopilot)
+                    startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
+                startup.Start();
+            }
+            catch (ContentException e)
+            {
+                // A broken content file is an installation fault: say which file and where, and do not open a window.
+                log.Error($"[Program] the game's content can not be loaded: {e.Message}");
+                return 1;
+            }
+            catch (GameStartException e)
+            {
+                log.Error($"[Program] {e.Message}");
+                return 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"[Program] the game's content in {context.ContentRoot} can not be read: {e.Message}");
+                return 1;
+            }
+        }
+
+        if (quit.Reason is { } early)
+        {
+            log.Info($"[Program] quitting before the game started ({early})");
+            return 0;
+        }
+
+        using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
+        if (startup != null)
+        {
+            startup.StartFailed += failure =>
+            {
+                log.Error($"[Program] the main scene can not be built: {failure}");
+                host.Fail("the game could not start");
+            };
+        }
+
+        quit.Attach(host);
+        return host.Run();
+    }
+
+    private static DateTime WholeSecond(DateTime utc) => new(utc.Ticks - (utc.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc);
+}
