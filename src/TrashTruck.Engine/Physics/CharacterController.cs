@@ -129,6 +129,22 @@ public sealed class CharacterController : Collider
         return IsGrounded;
     }
 
+    /// <summary>
+    /// Puts the controller at <paramref name="position"/> facing <paramref name="rotation"/> as if it had been
+    /// placed there: no fall speed carried over, not grounded until its next move, no contacts kept.
+    /// </summary>
+    public void Warp(Vector3 position, Quaternion rotation)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+            throw new ArgumentException($"A position must be finite, not {position}.", nameof(position));
+        Transform.SetPositionAndRotation(position, rotation);
+        _fallSpeed = 0f;
+        IsGrounded = false;
+        CollisionFlags = CollisionFlags.None;
+        Velocity = Vector3.Zero;
+        Contacts.Clear();
+    }
+
     internal float MinWalkableNormalY => MathF.Cos(_slopeLimit * MathF.PI / 180f) - 1e-4f;
 
     // Upright whatever the object's rotation: a truck on a slope or in a bump must not tip its body.

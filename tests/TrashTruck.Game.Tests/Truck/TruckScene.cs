@@ -54,10 +54,16 @@ internal sealed class TruckScene
     }
 
     /// <summary>The shipped canyon with its markers; the camera controller is injected as the composition would.</summary>
-    public static TruckScene Canyon()
+    public static TruckScene Canyon() => Levels("canyon");
+
+    /// <summary>The shipped drivable world, every level the game builds into its main scene.</summary>
+    public static TruckScene AllLevels() => Levels([.. GameStartup.LevelLayouts]);
+
+    private static TruckScene Levels(params string[] layouts)
     {
         var scene = new TruckScene(new World());
-        Content.BuildScene("canyon", scene.World.Scene);
+        foreach (var layout in layouts)
+            Content.BuildScene(layout, scene.World.Scene);
         var find = scene.World.Scene;
         var trash = Content.GetTable<GameTrashData>();
         foreach (var spawner in find.FindAll<TrashSpawnerContinuous>())
