@@ -85,6 +85,7 @@ internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispat
         var flags = CollisionFlags.None;
         var skin = controller.SkinWidth;
         var walkable = controller.MinWalkableNormalY;
+        var fall = delta.X == 0f && delta.Z == 0f && delta.Y < 0f ? -delta.Y : 0f;
         for (var iteration = 0; iteration < ResolveIterations; iteration++)
         {
             var pushed = false;
@@ -96,6 +97,8 @@ internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispat
                     continue;
                 if (!ShapeMath.Contact(moved, other, skin, out var normal, out var depth, out var point))
                     continue;
+                if (fall > 0f && moved.Kind == ShapeKind.Box && normal.Y < walkable)
+                    LandOnTop(moved, other, fall + skin, ref normal, ref depth);
                 Touch(candidate, point, normal);
                 if (depth <= 1e-6f)
                     continue;
@@ -124,6 +127,19 @@ internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispat
         }
 
         return flags;
+    }
+
+    /// <summary>
+    /// A box coming straight down onto a ledge its front already reaches over would be pushed back off it along
+    /// the shortest way out; when this piece of the fall is what made the overlap, it lands on top instead.
+    /// </summary>
+    private static void LandOnTop(in WorldShape moved, in WorldShape other, float fallen, ref Vector3 normal, ref float depth)
+    {
+        var overlap = ShapeMath.OverlapAlong(moved, other, Vector3.UnitY);
+        if (overlap > fallen || moved.Center.Y < other.Center.Y)
+            return;
+        normal = Vector3.UnitY;
+        depth = overlap;
     }
 
     private static void RemoveInto(ref Vector3 delta, Vector3 normal)

@@ -73,6 +73,12 @@ internal sealed class TruckScene
         scene.StartPlayer(find.Find("FirstSpawn")!.Transform.Position, find.Find("Spawn")!.Transform.Position);
         find.FindFirst<CameraController>()!.Initialize(scene.Player);
         var transfers = scene.World.Scene.CreateObject("Transfers").AddComponent<TransferAnimationController>();
+        // The shipped flying coin and trash, as the main scene gives them, so a sale can fly.
+        typeof(TransferAnimationController).GetField("_prefabs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(transfers, new[]
+        {
+            Content.GetTemplate<TransferAnimationObject>("TransferCoin"),
+            Content.GetTemplate<TransferAnimationObject>("TransferTrash"),
+        });
         foreach (var exchanger in find.FindAll<ExchangerInteractiveObject>())
             exchanger.Initialize(scene.Player, transfers, trash, new Recorder(scene.Vibrations));
         return scene;
