@@ -11,16 +11,28 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
     private const int ResolveIterations = 4;
 
     private readonly List<Rigidbody> _bodies = [];
+
+    // Each body's solid colliders this step, at the body's index; the lists are kept to be reused.
+    private readonly List<List<Collider>> _bodyColliders = [];
     private Dictionary<long, ContactPair> _contacts = [];
     private Dictionary<long, ContactPair> _nextContacts = [];
 
     public void Add(Rigidbody body)
     {
-        if (!_bodies.Contains(body))
-            _bodies.Add(body);
+        if (_bodies.Contains(body))
+            return;
+        _bodies.Add(body);
+        _bodyColliders.Add([]);
     }
 
-    public void Remove(Rigidbody body) => _bodies.Remove(body);
+    public void Remove(Rigidbody body)
+    {
+        var index = _bodies.IndexOf(body);
+        if (index < 0)
+            return;
+        _bodies.RemoveAt(index);
+        _bodyColliders.RemoveAt(index);
+    }
 
     /// <summary>A collider that leaves the world ends its touches without an event.</summary>
     public void Forget(Collider collider)
@@ -36,19 +48,22 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
     {
         if (_bodies.Count == 0 && _contacts.Count == 0)
             return;
-        foreach (var body in _bodies)
-            body.StepColliders.Clear();
+        foreach (var own in _bodyColliders)
+            own.Clear();
         foreach (var collider in colliders)
         {
-            if (!collider.IsTrigger && collider.Body is Rigidbody { IsDynamic: true } body)
-                body.StepColliders.Add(collider);
+            if (collider.IsTrigger || collider.Body is not Rigidbody { IsDynamic: true } body)
+                continue;
+            var index = _bodies.IndexOf(body);
+            if (index >= 0)
+                _bodyColliders[index].Add(collider);
         }
 
         _nextContacts.Clear();
-        foreach (var body in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            if (body.IsDynamic)
-                Integrate(body, colliders, gravity, deltaTime);
+            if (_bodies[i].IsDynamic)
+                Integrate(_bodies[i], _bodyColliders[i], colliders, gravity, deltaTime);
         }
 
         foreach (var (key, pair) in _nextContacts)
@@ -68,7 +83,7 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
         dispatcher.Queue(new PhysicsEvent(PhysicsEventKind.Collision, mover, other, point, normal));
     }
 
-    private void Integrate(Rigidbody body, List<Collider> colliders, Vector3 gravity, float deltaTime)
+    private void Integrate(Rigidbody body, List<Collider> own, List<Collider> colliders, Vector3 gravity, float deltaTime)
     {
         var (force, torque) = body.TakeForces();
         var acceleration = force / body.Mass;
@@ -76,7 +91,6 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
             acceleration += gravity;
         var velocity = (body.Velocity + (acceleration * deltaTime)) / (1f + (body.Drag * deltaTime));
         var spin = (body.AngularVelocity + (torque / body.Mass * deltaTime)) / (1f + (body.AngularDrag * deltaTime));
-        var own = body.StepColliders;
 
         // Short enough pieces that a falling piece cannot skip through a thin floor.
         var smallest = float.MaxValue;
@@ -95,7 +109,7 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
             transform.SetPositionAndRotation(transform.Position + (velocity * h), rotation);
             for (var iteration = 0; iteration < ResolveIterations; iteration++)
             {
-                if (!Resolve(body, colliders, ref velocity, ref spin))
+                if (!Resolve(body, own, colliders, ref velocity, ref spin))
                     break;
             }
         }
@@ -104,10 +118,10 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
         body.AngularVelocity = spin;
     }
 
-    private bool Resolve(Rigidbody body, List<Collider> colliders, ref Vector3 velocity, ref Vector3 spin)
+    private bool Resolve(Rigidbody body, List<Collider> bodyColliders, List<Collider> colliders, ref Vector3 velocity, ref Vector3 spin)
     {
         var pushed = false;
-        foreach (var own in body.StepColliders)
+        foreach (var own in bodyColliders)
         {
             foreach (var other in colliders)
             {

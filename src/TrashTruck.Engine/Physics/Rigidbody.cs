@@ -102,8 +102,6 @@ public sealed class Rigidbody : Behaviour
 
     internal bool IsDynamic => !_isKinematic && IsRunning;
 
-    /// <summary>This body's solid colliders, gathered by the world at the start of each step.</summary>
-    internal List<Collider> StepColliders { get; } = [];
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Velocity += Apply(force, mode, ref _force);
 
