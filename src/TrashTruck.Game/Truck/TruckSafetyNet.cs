@@ -16,6 +16,9 @@ public sealed class TruckSafetyNet : Behaviour
     private const float GroundProbe = 0.5f;
     private const float ProbeLift = 1f;
 
+    // A safe place is looked for again only this far from the last one: a ray every step would cost for nothing.
+    private const float SafePointSpacing = 1f;
+
     // Metres; below it nothing can be driven on.
     [Authored]
     private float _floorHeight = -10f;
@@ -59,7 +62,7 @@ public sealed class TruckSafetyNet : Behaviour
             return;
         }
 
-        if (_controller is { IsGrounded: true } && HasGroundUnder(position))
+        if (_controller is { IsGrounded: true } && Vector3.DistanceSquared(position, _safePosition) >= SafePointSpacing * SafePointSpacing && HasGroundUnder(position))
         {
             _safePosition = position;
             _safeRotation = Transform.Rotation;
