@@ -37,7 +37,8 @@ public sealed class GameStartup
         if (!Directory.Exists(contentRoot))
             throw new GameStartException($"the game's content was not found: looked for it in {contentRoot}");
         CheckSaveLibrary();
-        // Generated assets come first: the content refers to them by address.
+        // The content names the game's layers and refers to generated assets by address: both come first.
+        GameLayers.Define(world.Layers);
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);

@@ -1,6 +1,9 @@
 namespace TrashTruck.Engine.Objects;
 
-/// <summary>The 32 object layers and their names; physics queries filter by a mask of them.</summary>
+/// <summary>
+/// The 32 object layers and their names; physics queries filter by a mask of them. The engine names only its
+/// own layers; a game defines its layers with <see cref="Define"/> before it loads content that uses them.
+/// </summary>
 public sealed class LayerNames
 {
     public const int Count = 32;
@@ -13,16 +16,17 @@ public sealed class LayerNames
         _names[2] = "Ignore Raycast";
         _names[4] = "Water";
         _names[5] = "UI";
-        _names[8] = "Environment";
-        _names[9] = "Player";
-        _names[10] = "Trash";
-        _names[11] = "Interactive";
     }
 
     public void Define(int index, string name)
     {
         if (index is < 0 or >= Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, "A layer index is 0 … 31.");
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        // One name, one layer: a mask built from a name must mean the layer it was defined for.
+        var used = NameToLayer(name);
+        if (used >= 0 && used != index)
+            throw new ArgumentException($"Layer '{name}' is already layer {used}.", nameof(name));
         _names[index] = name;
     }
 

@@ -15,24 +15,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            RequireNonNegative(value.X, nameof(Size));
-            RequireNonNegative(value.Y, nameof(Size));
-            RequireNonNegative(value.Z, nameof(Size));
-            _size = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _size, NonNegative(value, nameof(Size)));
     }
 
     internal override WorldShape BuildShape(Transform transform) =>

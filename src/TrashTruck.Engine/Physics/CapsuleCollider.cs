@@ -24,45 +24,25 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            RequireNonNegative(value, nameof(Radius));
-            _radius = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _radius, NonNegative(value, nameof(Radius)));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            RequireNonNegative(value, nameof(Height));
-            _height = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _height, NonNegative(value, nameof(Height)));
     }
 
     public CapsuleAxis Direction
     {
         get => _direction;
-        set
-        {
-            if (!Enum.IsDefined(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule runs along X, Y or Z.");
-            _direction = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _direction, Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule runs along X, Y or Z."));
     }
 
     internal override WorldShape BuildShape(Transform transform) =>

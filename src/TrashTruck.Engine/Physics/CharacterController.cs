@@ -4,9 +4,10 @@ using TrashTruck.Engine.Objects;
 namespace TrashTruck.Engine.Physics;
 
 /// <summary>
-/// An upright capsule that moves only when told to: <see cref="Move"/> slides it along solid colliders,
-/// stands it on the ground and climbs steps up to <see cref="StepOffset"/>. It counts as a body, so triggers
-/// report it, and it collides with every solid collider but its own object's.
+/// An upright capsule, or a box that turns with the object's heading, that moves only when told to:
+/// <see cref="Move"/> slides it along solid colliders, stands it on the ground and climbs steps up to
+/// <see cref="StepOffset"/>. It counts as a body, so triggers report it, and it collides with every solid
+/// collider but its own object's.
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -18,6 +19,9 @@ public sealed class CharacterController : Collider
 
     [Authored]
     private float _height = 2f;
+
+    [Authored]
+    private Vector3 _boxSize;
 
     [Authored]
     private float _slopeLimit = 45f;
@@ -33,33 +37,30 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            RequireNonNegative(value, nameof(Radius));
-            _radius = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _radius, NonNegative(value, nameof(Radius)));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            RequireNonNegative(value, nameof(Height));
-            _height = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _height, NonNegative(value, nameof(Height)));
+    }
+
+    /// <summary>
+    /// Zero (the default) for the upright capsule of <see cref="Radius"/> and <see cref="Height"/>; otherwise a box
+    /// of this size around <see cref="Center"/>, turned only about the vertical axis: a long vehicle needs a body
+    /// that covers its length, not a round one.
+    /// </summary>
+    public Vector3 BoxSize
+    {
+        get => _boxSize;
+        set => SetShape(ref _boxSize, NonNegative(value, nameof(BoxSize)));
     }
 
     /// <summary>The steepest ground, in degrees, the controller stands on and walks up.</summary>
@@ -73,22 +74,14 @@ public sealed class CharacterController : Collider
     public float StepOffset
     {
         get => _stepOffset;
-        set
-        {
-            RequireNonNegative(value, nameof(StepOffset));
-            _stepOffset = value;
-        }
+        set => _stepOffset = NonNegative(value, nameof(StepOffset));
     }
 
     /// <summary>Contacts within this gap still count as touching.</summary>
     public float SkinWidth
     {
         get => _skinWidth;
-        set
-        {
-            RequireNonNegative(value, nameof(SkinWidth));
-            _skinWidth = value;
-        }
+        set => _skinWidth = NonNegative(value, nameof(SkinWidth));
     }
 
     /// <summary>True when the last move's downward part was blocked by walkable ground.</summary>
@@ -136,9 +129,31 @@ public sealed class CharacterController : Collider
         return IsGrounded;
     }
 
+    /// <summary>
+    /// Puts the controller at <paramref name="position"/> facing <paramref name="rotation"/> as if it had been
+    /// placed there: no fall speed carried over, not grounded until its next move, no contacts kept.
+    /// </summary>
+    public void Warp(Vector3 position, Quaternion rotation)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+            throw new ArgumentException($"A position must be finite, not {position}.", nameof(position));
+        Transform.SetPositionAndRotation(position, rotation);
+        _fallSpeed = 0f;
+        IsGrounded = false;
+        CollisionFlags = CollisionFlags.None;
+        Velocity = Vector3.Zero;
+        Contacts.Clear();
+    }
+
     internal float MinWalkableNormalY => MathF.Cos(_slopeLimit * MathF.PI / 180f) - 1e-4f;
 
-    // Upright whatever the object's rotation: a turning truck must not tip its capsule.
-    internal override WorldShape BuildShape(Transform transform) =>
-        CapsuleCollider.Build(transform, _center, _radius, _height, CapsuleAxis.Y, Quaternion.Identity);
+    // Upright whatever the object's rotation: a truck on a slope or in a bump must not tip its body.
+    internal override WorldShape BuildShape(Transform transform)
+    {
+        if (_boxSize == Vector3.Zero)
+            return CapsuleCollider.Build(transform, _center, _radius, _height, CapsuleAxis.Y, Quaternion.Identity);
+        var forward = transform.Forward;
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
+        return WorldShape.Box(transform.TransformPoint(_center), heading, Vector3.Abs(_boxSize * transform.LossyScale) * 0.5f);
+    }
 }

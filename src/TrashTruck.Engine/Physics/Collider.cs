@@ -95,15 +95,29 @@ public abstract class Collider : Behaviour
 
     internal abstract WorldShape BuildShape(Transform transform);
 
-    /// <summary>Settings that change the shape (size, radius …) call this so the cached shape is rebuilt.</summary>
-    private protected void MarkShapeChanged() => _settingsChanged = true;
+    /// <summary>Every setting the shape is built from (centre, size, radius …) is set here, so the cached shape is rebuilt.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        _settingsChanged = true;
+    }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    private protected static void RequireNonNegative(float value, string name)
+    /// <summary><paramref name="value"/> itself when it is a finite number of at least 0; an error otherwise.</summary>
+    private protected static float NonNegative(float value, string name)
     {
         if (!(value >= 0f) || float.IsInfinity(value))
             throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite number of at least 0.");
+        return value;
+    }
+
+    private protected static Vector3 NonNegative(Vector3 value, string name)
+    {
+        NonNegative(value.X, name);
+        NonNegative(value.Y, name);
+        NonNegative(value.Z, name);
+        return value;
     }
 
     protected sealed override void OnEnable() => World!.Physics.Register(this);

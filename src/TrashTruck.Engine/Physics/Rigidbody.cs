@@ -102,55 +102,11 @@ public sealed class Rigidbody : Behaviour
 
     internal bool IsDynamic => !_isKinematic && IsRunning;
 
-    /// <summary>This body's solid colliders, gathered by the world at the start of each step.</summary>
-    internal List<Collider> StepColliders { get; } = [];
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
-    {
-        if (_isKinematic)
-            return;
-        switch (mode)
-        {
-            case ForceMode.Force:
-                _force += force;
-                break;
-            case ForceMode.Acceleration:
-                _force += force * _mass;
-                break;
-            case ForceMode.Impulse:
-                Velocity += force / _mass;
-                break;
-            case ForceMode.VelocityChange:
-                Velocity += force;
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
-        }
-    }
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Velocity += Apply(force, mode, ref _force);
 
     /// <summary>Turns the body; the body counts as a unit sphere of its mass, which is plenty for debris.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
-    {
-        if (_isKinematic)
-            return;
-        switch (mode)
-        {
-            case ForceMode.Force:
-                _torque += torque;
-                break;
-            case ForceMode.Acceleration:
-                _torque += torque * _mass;
-                break;
-            case ForceMode.Impulse:
-                AngularVelocity += torque / _mass;
-                break;
-            case ForceMode.VelocityChange:
-                AngularVelocity += torque;
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
-        }
-    }
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AngularVelocity += Apply(torque, mode, ref _torque);
 
     /// <summary>
     /// Pushes the body away from <paramref name="position"/>, fading to nothing at <paramref name="radius"/>;
@@ -172,6 +128,31 @@ public sealed class Rigidbody : Behaviour
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    /// <summary>
+    /// Adds a push of either kind: a force or acceleration to <paramref name="gathered"/> (used up by the next
+    /// step); the returned change of velocity for an impulse or a velocity change. A kinematic body takes none.
+    /// </summary>
+    private Vector3 Apply(Vector3 amount, ForceMode mode, ref Vector3 gathered)
+    {
+        if (_isKinematic)
+            return Vector3.Zero;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                gathered += amount;
+                return Vector3.Zero;
+            case ForceMode.Acceleration:
+                gathered += amount * _mass;
+                return Vector3.Zero;
+            case ForceMode.Impulse:
+                return amount / _mass;
+            case ForceMode.VelocityChange:
+                return amount;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
+        }
+    }
 
     /// <summary>Takes the forces gathered since the last step.</summary>
     internal (Vector3 Force, Vector3 Torque) TakeForces()

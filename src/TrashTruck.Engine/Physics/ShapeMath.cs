@@ -263,6 +263,13 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>How far the shapes overlap along <paramref name="axis"/> (a unit vector); negative for a gap.</summary>
+    public static float OverlapAlong(in WorldShape a, in WorldShape b, Vector3 axis) =>
+        Reach(a, axis) + Reach(b, axis) - MathF.Abs(Vector3.Dot(b.Center - a.Center, axis));
+
+    private static float Reach(in WorldShape shape, Vector3 axis) =>
+        shape.Kind == ShapeKind.Box ? shape.ProjectedRadius(axis) : shape.Radius + (MathF.Abs(Vector3.Dot(shape.P1 - shape.P0, axis)) * 0.5f);
+
     /// <summary>Where a ray first enters the shape; a ray that starts inside does not hit it.</summary>
     public static bool Raycast(in WorldShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {

@@ -15,22 +15,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            RequireNonNegative(value, nameof(Radius));
-            _radius = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref _radius, NonNegative(value, nameof(Radius)));
     }
 
     internal override WorldShape BuildShape(Transform transform)

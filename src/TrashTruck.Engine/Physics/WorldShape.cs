@@ -57,6 +57,21 @@ internal struct WorldShape
         };
     }
 
+    /// <summary>Half the shape's thinnest extent: a move in pieces this long cannot pass through it.</summary>
+    public readonly float InnerRadius => Kind == ShapeKind.Box ? MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)) : Radius;
+
+    /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
+    public readonly WorldShape Translated(Vector3 offset)
+    {
+        var moved = this;
+        moved.P0 += offset;
+        moved.P1 += offset;
+        moved.Center += offset;
+        moved.Min += offset;
+        moved.Max += offset;
+        return moved;
+    }
+
     public readonly bool BoundsOverlap(Vector3 min, Vector3 max) =>
         Min.X <= max.X && Max.X >= min.X && Min.Y <= max.Y && Max.Y >= min.Y && Min.Z <= max.Z && Max.Z >= min.Z;
 

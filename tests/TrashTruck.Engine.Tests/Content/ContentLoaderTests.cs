@@ -11,7 +11,7 @@ public sealed class ContentLoaderTests
           "kind": "template", "name": "Truck",
           // comments and trailing commas are allowed in authored files
           "root": {
-            "name": "Truck", "layer": "Player", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2,
+            "name": "Truck", "layer": "Water", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2,
             "components": [{
               "type": "Chassis", "id": "chassis",
               "fields": {
@@ -47,7 +47,7 @@ public sealed class ContentLoaderTests
 
         var copy = world.Scene.Instantiate(template);
 
-        Assert.Equal(world.Layers.NameToLayer("Player"), copy.Layer);
+        Assert.Equal(world.Layers.NameToLayer("Water"), copy.Layer);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
         Assert.Equal(new Vector3(2), copy.Transform.LocalScale);
         Assert.Equal(90f, copy.Transform.LocalEulerAngles.Y, 3);

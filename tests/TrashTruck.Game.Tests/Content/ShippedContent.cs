@@ -22,7 +22,7 @@ internal static class ShippedContent
     }
 
     public static ContentLoader Loader(IAssetResolver? assets = null) =>
-        new(new ContentTypes().Register(typeof(TruckUpgradesData).Assembly), assets);
+        new(new ContentTypes().Register(typeof(TruckUpgradesData).Assembly), assets, GameLayers.Define(new LayerNames()));
 
     /// <summary>The game's own start-up on the shipped content: generated assets, then every file, registered in <paramref name="world"/>.</summary>
     public static GameStartup Start(World world, string dataFolder) => new(world, Folder, dataFolder);

@@ -116,6 +116,7 @@ public sealed class SpawnerReachContentTests
     private static World BuildWorld()
     {
         var world = new World();
+        GameLayers.Define(world.Layers);
         foreach (var level in GameStartup.LevelLayouts)
             TruckScene.Content.BuildScene(level, world.Scene);
         return world;

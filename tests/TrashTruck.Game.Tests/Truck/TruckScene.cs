@@ -22,7 +22,11 @@ internal sealed class TruckScene
 
     private static readonly Lazy<ContentLibrary> Shipped = new(LoadShipped);
 
-    private TruckScene(World world) => World = world;
+    private TruckScene(World world)
+    {
+        World = world;
+        GameLayers.Define(world.Layers);
+    }
 
     public static ContentLibrary Content => Shipped.Value;
 
@@ -54,10 +58,16 @@ internal sealed class TruckScene
     }
 
     /// <summary>The shipped canyon with its markers; the camera controller is injected as the composition would.</summary>
-    public static TruckScene Canyon()
+    public static TruckScene Canyon() => Levels("canyon");
+
+    /// <summary>The shipped drivable world, every level the game builds into its main scene.</summary>
+    public static TruckScene AllLevels() => Levels([.. GameStartup.LevelLayouts]);
+
+    private static TruckScene Levels(params string[] layouts)
     {
         var scene = new TruckScene(new World());
-        Content.BuildScene("canyon", scene.World.Scene);
+        foreach (var layout in layouts)
+            Content.BuildScene(layout, scene.World.Scene);
         var find = scene.World.Scene;
         var trash = Content.GetTable<GameTrashData>();
         foreach (var spawner in find.FindAll<TrashSpawnerContinuous>())
@@ -67,6 +77,12 @@ internal sealed class TruckScene
         scene.StartPlayer(find.Find("FirstSpawn")!.Transform.Position, find.Find("Spawn")!.Transform.Position);
         find.FindFirst<CameraController>()!.Initialize(scene.Player);
         var transfers = scene.World.Scene.CreateObject("Transfers").AddComponent<TransferAnimationController>();
+        // The shipped flying coin and trash, as the main scene gives them, so a sale can fly.
+        typeof(TransferAnimationController).GetField("_prefabs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(transfers, new[]
+        {
+            Content.GetTemplate<TransferAnimationObject>("TransferCoin"),
+            Content.GetTemplate<TransferAnimationObject>("TransferTrash"),
+        });
         foreach (var exchanger in find.FindAll<ExchangerInteractiveObject>())
             exchanger.Initialize(scene.Player, transfers, trash, new Recorder(scene.Vibrations));
         return scene;
@@ -91,7 +107,7 @@ internal sealed class TruckScene
         var assets = new World().Assets;
         assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(assets);
-        return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets).LoadFolder(ContentFolder());
+        return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets, GameLayers.Define(new LayerNames())).LoadFolder(ContentFolder());
     }
 
     private static string ContentFolder()
