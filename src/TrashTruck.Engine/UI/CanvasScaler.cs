@@ -24,6 +24,7 @@ public sealed class CanvasScaler : Behaviour
             if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The reference resolution must be positive in both axes.");
             _referenceResolution = value;
+            Canvas.MarkDirty(Owner);
         }
     }
 
@@ -31,8 +32,16 @@ public sealed class CanvasScaler : Behaviour
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _matchWidthOrHeight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Canvas.MarkDirty(Owner);
+        }
     }
+
+    protected override void OnEnable() => Canvas.MarkDirty(Owner);
+
+    protected override void OnDisable() => Canvas.MarkDirty(Owner);
 
     /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/> pixels.</summary>
     public float ScaleFactorFor(Vector2 screenSize)

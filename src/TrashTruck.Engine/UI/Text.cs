@@ -24,7 +24,14 @@ public sealed class Text : Graphic
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_value, value, StringComparison.Ordinal))
+                return;
+            _value = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -36,6 +43,7 @@ public sealed class Text : Graphic
             if (!(value > 0f) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
             _fontSize = value;
+            Canvas.MarkDirty(Owner);
         }
     }
 
