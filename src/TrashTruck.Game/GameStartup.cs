@@ -2,6 +2,7 @@ using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
 
@@ -35,6 +36,7 @@ public sealed class GameStartup
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
         Content.RegisterInto(world.Assets);
+        DialogTemplates.Register(world.Assets);
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
     }
 

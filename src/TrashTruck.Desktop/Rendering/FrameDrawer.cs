@@ -15,13 +15,15 @@ internal sealed class FrameDrawer : IDisposable
     private readonly UiDrawer _ui;
     private readonly Font _font;
     private readonly bool _ownsFont;
+    private readonly (Font Font, bool Owned)? _icons;
 
     public FrameDrawer(World world, UiInput ui, DesktopInput input)
     {
         _input = input;
         (_font, _ownsFont) = FontLoader.Load(world.Log);
+        _icons = FontLoader.LoadIcons(world.Log);
         _scene = new SceneDrawer(world, _textures, _font);
-        _ui = new UiDrawer(world, ui, _textures, _font);
+        _ui = new UiDrawer(world, ui, _textures, _font, _icons?.Font);
     }
 
     public void Draw()
@@ -39,6 +41,8 @@ internal sealed class FrameDrawer : IDisposable
         _textures.Dispose();
         if (_ownsFont)
             Raylib.UnloadFont(_font);
+        if (_icons is { Owned: true } icons)
+            Raylib.UnloadFont(icons.Font);
     }
 
     private void DrawJoystick()

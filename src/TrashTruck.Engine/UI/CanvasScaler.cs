@@ -16,6 +16,9 @@ public sealed class CanvasScaler : Behaviour
     [Authored]
     private float _matchWidthOrHeight;
 
+    [Authored]
+    private bool _fitInside;
+
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
@@ -43,11 +46,24 @@ public sealed class CanvasScaler : Behaviour
 
     protected override void OnDisable() => Canvas.MarkDirty(Owner);
 
+    /// <summary>Scale so the whole reference rectangle fits the screen (the smaller of the two ratios); the match is then unused.</summary>
+    public bool FitInside
+    {
+        get => _fitInside;
+        set
+        {
+            _fitInside = value;
+            Canvas.MarkDirty(Owner);
+        }
+    }
+
     /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/> pixels.</summary>
     public float ScaleFactorFor(Vector2 screenSize)
     {
         if (!(screenSize.X > 0f) || !(screenSize.Y > 0f))
             return 1f;
+        if (_fitInside)
+            return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
         var logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
         var logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _matchWidthOrHeight));

@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
 
 namespace TrashTruck.Engine.UI;
 
@@ -19,6 +20,12 @@ public sealed class Text : Graphic
 
     [Authored]
     private bool _bold;
+
+    [Authored]
+    private UiFont _font;
+
+    [Authored]
+    private Color _shadowColor = new(0f, 0f, 0f, 0f);
 
     /// <summary>The shown text; null reads back as empty.</summary>
     public string Value
@@ -64,5 +71,18 @@ public sealed class Text : Graphic
     {
         get => _bold;
         set => _bold = value;
+    }
+
+    public UiFont Font
+    {
+        get => _font;
+        set => _font = value;
+    }
+
+    /// <summary>A drop shadow under the letters (transparent: none), so a label reads over any background.</summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
     }
 }

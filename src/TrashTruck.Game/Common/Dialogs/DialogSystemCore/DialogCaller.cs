@@ -71,10 +71,16 @@ public sealed class DialogCaller : Behaviour
     }
 
     // Injection may come after the first enable (the container runs once the scene is built).
-    protected override void OnEnable() => Register();
+    protected override void OnEnable()
+    {
+        // The button on the same object opens the dialog.
+        GetComponent<Engine.UI.Button>()?.OnClick.AddListener(OpenAttachedDialog);
+        Register();
+    }
 
     protected override void OnDisable()
     {
+        GetComponent<Engine.UI.Button>()?.OnClick.RemoveListener(OpenAttachedDialog);
         if (!_registered)
             return;
         _registered = false;

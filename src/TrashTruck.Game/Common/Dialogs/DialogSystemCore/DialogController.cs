@@ -36,6 +36,7 @@ public sealed class DialogController : Behaviour, IDialogController
     private readonly List<Dialog> _openDialogs = [];
     private World? _subscribedWorld;
     private PlatformServices? _platform;
+    private AssetRegistry? _assets;
 
     public event Action<DialogType>? DialogOpened;
 
@@ -122,7 +123,8 @@ public sealed class DialogController : Behaviour, IDialogController
         if (!_preloadedDialogsInfo.TryGetValue(type, out var info) || info.HasCallers || info.IsOpened || info.OpenPending)
             return false;
         _preloadedDialogsInfo.Remove(type);
-        info.Release(World!.Assets);
+        if (Assets is { } assets)
+            info.Release(assets);
         return true;
     }
 
@@ -143,6 +145,7 @@ public sealed class DialogController : Behaviour, IDialogController
 
     protected override void OnEnable()
     {
+        _assets ??= World?.Assets;
         _subscribedWorld = World;
         if (_subscribedWorld != null)
             _subscribedWorld.BackRequested += OnBackRequested;
@@ -248,8 +251,12 @@ public sealed class DialogController : Behaviour, IDialogController
     private void Drop(PreloadedDialogInfo info)
     {
         _preloadedDialogsInfo.Remove(info.Type);
-        info.Release(World!.Assets);
+        if (Assets is { } assets)
+            info.Release(assets);
     }
+
+    // Kept from the start: at shutdown the callers leave after the scene let go of the world.
+    private AssetRegistry? Assets => _assets ??= World?.Assets;
 
     private void InstantiateDialog<T>(DialogType type, T args)
     {
