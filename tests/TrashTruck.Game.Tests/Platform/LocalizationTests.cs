@@ -80,7 +80,7 @@ public sealed class LocalizationTests
     public void The_shipped_languages_have_a_text_for_every_term_the_english_one_has()
     {
         var library = ShippedContent.Start(new World(), Path.GetTempPath()).Content;
-        var languages = new[] { "texts/en", "texts/de", "texts/ru" }.Select(a => (LanguageTexts)library.Tables[a]).ToList();
+        var languages = new[] { "en", "de", "ru" }.Select(library.GetTable<LanguageTexts>).ToList();
         var english = languages[0].Terms.Select(t => t.Term).Order().ToList();
         Assert.Equal(["de", "en", "ru"], languages.Select(l => l.Code).Order());
         foreach (var language in languages)
