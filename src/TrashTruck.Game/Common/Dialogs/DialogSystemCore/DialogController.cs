@@ -276,6 +276,7 @@ public sealed class DialogController : Behaviour, IDialogController
         dialog.Setup(type, OnDialogClosed);
         _openDialogs.Add(dialog);
         info.IsOpened = true;
+        World?.Log.Info($"[DialogController] opened {type}");
         DialogOpened?.Invoke(type);
     }
 
@@ -284,6 +285,7 @@ public sealed class DialogController : Behaviour, IDialogController
         _openDialogs.RemoveAll(d => d.Type == type);
         if (_preloadedDialogsInfo.TryGetValue(type, out var info))
             info.IsOpened = false;
+        (World ?? _subscribedWorld)?.Log.Info($"[DialogController] closed {type}");
         DialogClosed?.Invoke(type);
         TryReleaseDialog(type);
     }
