@@ -146,10 +146,10 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
         track.AnchorMin = new Vector2(0f, 0.5f);
         track.AnchorMax = new Vector2(1f, 0.5f);
         track.SizeDelta = new Vector2(0f, 30f);
-        kit.Panel(track, new Engine.Rendering.Color(0.82f, 0.8f, 0.76f), DialogSprites.Pill).RaycastTarget = false;
+        kit.Panel(track, new Engine.Rendering.Color(0.82f, 0.8f, 0.76f), DialogSprites.Track).RaycastTarget = false;
         var fillArea = UiKit.Fill("Fill area", track.Transform);
         var fill = UiKit.Fill("Fill", fillArea.Transform);
-        kit.Panel(fill, UiPalette.Gold, DialogSprites.Pill).RaycastTarget = false;
+        kit.Panel(fill, UiPalette.Gold, DialogSprites.Track).RaycastTarget = false;
         var handleArea = UiKit.Fill("Handle area", rect.Transform);
         handleArea.OffsetMin = new Vector2(30f, 0f);
         handleArea.OffsetMax = new Vector2(-30f, 0f);

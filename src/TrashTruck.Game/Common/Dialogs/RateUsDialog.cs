@@ -77,8 +77,11 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
         }
 
         var starsLight = UiKit.Node("Stars light", stars.Transform, new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(60f, 120f));
-        starsLight.Owner.AddComponent<Image>().Color = new Engine.Rendering.Color(1f, 1f, 1f, 0.35f);
-        starsLight.Owner.GetComponent<Image>()!.RaycastTarget = false;
+        // A soft oval of light, not a hard bar.
+        var starsGlow = starsLight.Owner.AddComponent<Image>();
+        starsGlow.Sprite = kit.Sprite(DialogSprites.Disc);
+        starsGlow.Color = new Engine.Rendering.Color(1f, 1f, 0.9f, 0.45f);
+        starsGlow.RaycastTarget = false;
         starsLight.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         dialog._starsLight = starsLight.Transform;
 
@@ -94,13 +97,14 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
         UiKit.Localized(rateLabel, "RATE", 36f, Engine.Rendering.Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
         var rateLight = UiKit.Node("Rate light", rate.Transform, new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(40f, 140f));
         var rateLightImage = rateLight.Owner.AddComponent<Image>();
-        rateLightImage.Color = new Engine.Rendering.Color(1f, 1f, 1f, 0.3f);
+        rateLightImage.Sprite = kit.Sprite(DialogSprites.Disc);
+        rateLightImage.Color = new Engine.Rendering.Color(1f, 1f, 1f, 0.35f);
         rateLightImage.RaycastTarget = false;
         rateLight.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         dialog._rateLight = rateLight.Transform;
 
         var notNow = UiKit.Node("Not now button", panel.Transform, new Vector2(0.5f, 0f), new Vector2(-140f, 90f), new Vector2(250f, 100f));
-        dialog._notNowButton = kit.Button(notNow, UiPalette.Grey);
+        dialog._notNowButton = kit.Button(notNow, UiPalette.SoftInk);
         var notNowLabel = UiKit.Fill("Label", notNow.Transform, 8f);
         notNowLabel.AnchoredPosition = new Vector2(0f, 4f);
         UiKit.Localized(notNowLabel, "NOT_NOW", 32f, Engine.Rendering.Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;

@@ -73,7 +73,7 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
     public static SceneObject CreateTemplate(UiKit kit, DialogsLook look)
     {
-        var (root, dialog, panel) = DialogFrame.Create<SettingsDialog>(kit, "SettingsDialog", "SETTINGS_TITLE", UiIcons.Gear, new Vector2(look.PanelWidth, look.SmallPanelHeight + 60f));
+        var (root, dialog, panel) = DialogFrame.Create<SettingsDialog>(kit, "SettingsDialog", "SETTINGS_TITLE", UiIcons.Gear, new Vector2(look.PanelWidth, look.SmallPanelHeight - 40f));
         dialog._closeButton = DialogFrame.Close(kit, panel);
         var top = -170f;
         dialog._soundToggle = SwitchRow(kit, panel, "SOUND", UiIcons.Sound, UiPalette.Blue, top);
@@ -82,9 +82,9 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
         var language = Row(kit, panel, "LANGUAGE", UiIcons.Language, UiPalette.Green, top - 360f, out var languageFace);
         _ = language;
-        dialog._prevLanguageButton = ArrowButton(kit, languageFace, UiIcons.ChevronLeft, new Vector2(-210f, 0f));
-        dialog._nextLanguageButton = ArrowButton(kit, languageFace, UiIcons.ChevronRight, new Vector2(-34f, 0f));
-        var name = UiKit.Node("Language name", languageFace.Transform, new Vector2(1f, 0.5f), new Vector2(-122f, 2f), new Vector2(110f, 60f));
+        dialog._prevLanguageButton = ArrowButton(kit, languageFace, UiIcons.ChevronLeft, new Vector2(-250f, 4f));
+        dialog._nextLanguageButton = ArrowButton(kit, languageFace, UiIcons.ChevronRight, new Vector2(-56f, 4f));
+        var name = UiKit.Node("Language name", languageFace.Transform, new Vector2(1f, 0.5f), new Vector2(-153f, 2f), new Vector2(116f, 60f));
         dialog._languageText = UiKit.Label(name, string.Empty, 28f, UiPalette.Ink);
         dialog._languageText.Wrap = false;
 
@@ -245,7 +245,7 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
     private static Button SmallButton(UiKit kit, RectTransform panel, string term, Vector2 position)
     {
         var rect = UiKit.Node(term, panel.Transform, new Vector2(0.5f, 0f), position, new Vector2(270f, 84f));
-        var button = kit.Button(rect, UiPalette.Grey);
+        var button = kit.Button(rect, UiPalette.SoftInk);
         var label = UiKit.Fill("Label", rect.Transform, 8f);
         label.AnchoredPosition = new Vector2(0f, 3f);
         UiKit.Localized(label, term, 26f, Engine.Rendering.Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;

@@ -20,6 +20,7 @@ public static class DialogSprites
     public const string Disc = "disc";
     public const string Pill = "pill";
     public const string Row = "row";
+    public const string Track = "track";
 
     private const int Size = 64;
     private const int Corner = 24;
@@ -35,6 +36,7 @@ public static class DialogSprites
         Sliced(ButtonActive, RoundedRect(Color.FromHex("#5CC43A"), Color.FromHex("#2E7A1B"), rim: 3f, bottomEdge: 8f, edgeColor: Color.FromHex("#3B8E22"))),
         Sliced(ButtonInactive, RoundedRect(Color.FromHex("#B9BDC4"), Color.FromHex("#7D828B"), rim: 3f, bottomEdge: 8f, edgeColor: Color.FromHex("#8F949C"))),
         Sliced(Pill, RoundedRect(Color.White, new Color(0.6f, 0.6f, 0.64f), rim: 3f, bottomEdge: 0f, edgeColor: default, radius: 31.5f)),
+        new Sprite(Track, RoundedRect(Color.White, new Color(0.6f, 0.6f, 0.64f), rim: 2f, bottomEdge: 0f, edgeColor: default, radius: 15.5f, size: 32), 0, 0, 32, 32) { Border = new Vector4(15f) },
         Plain(Disc, DiscTexture()),
     ]);
 
@@ -51,16 +53,16 @@ public static class DialogSprites
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 
-    private static Texture RoundedRect(Color fill, Color rimColor, float rim, float bottomEdge, Color edgeColor, float radius = Corner)
+    private static Texture RoundedRect(Color fill, Color rimColor, float rim, float bottomEdge, Color edgeColor, float radius = Corner, int size = Size)
     {
-        var texture = new Texture($"dialogs/{fill}/{rim}/{bottomEdge}/{radius}", Size, Size);
-        for (var y = 0; y < Size; y++)
+        var texture = new Texture($"dialogs/{fill}/{rim}/{bottomEdge}/{radius}/{size}", size, size);
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
                 var px = x + 0.5f;
                 var py = y + 0.5f;
-                var d = RoundedDistance(px, py, Size, Size, radius);
+                var d = RoundedDistance(px, py, size, size, radius);
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage <= 0f)
                 {
@@ -69,11 +71,11 @@ public static class DialogSprites
                 }
 
                 // The bottom edge is the body's shape moved up: what it uncovers below is the edge.
-                var body = bottomEdge > 0f ? RoundedDistance(px, py + bottomEdge, Size, Size, radius) : d;
+                var body = bottomEdge > 0f ? RoundedDistance(px, py + bottomEdge, size, size, radius) : d;
                 var c = body > -rim ? (bottomEdge > 0f && body > 0f ? edgeColor : rimColor) : fill;
                 // A soft highlight in the top third makes the face look raised.
-                if (c.Equals(fill) && py < Size * 0.3f)
-                    c = Color.Lerp(fill, Color.White, 0.18f * (1f - (py / (Size * 0.3f))));
+                if (c.Equals(fill) && py < size * 0.3f)
+                    c = Color.Lerp(fill, Color.White, 0.18f * (1f - (py / (size * 0.3f))));
                 texture.SetPixel(x, y, new Color(c.R, c.G, c.B, c.A * coverage));
             }
         }
