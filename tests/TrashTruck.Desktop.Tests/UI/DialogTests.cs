@@ -38,12 +38,20 @@ public sealed class DialogTests(VirtualDisplay display)
     {
         using var data = new TempFolder();
         GiveCoins(data.Path, 500);
-        using var game = DesktopProcess.Start(["--frames", "600", "--data-dir", data.Path], display.Environment);
+        // A cap only: the test ends the game with SIGTERM once it is done, which quits cleanly.
+        using var game = DesktopProcess.Start(["--frames", "3600", "--data-dir", data.Path], display.Environment);
         Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
-        var window = XDoTool("search", "--sync", "--name", "TrashTruck").Split('\n')[0].Trim();
+        var window = XDoTool("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
 
-        Click(window, UpgradeButton);
-        Assert.True(game.WaitForOutput("[DialogController] opened TRUCK_UPGRADE", TimeSpan.FromSeconds(10)), game.Output);
+        // The first frames load the scene; like a player, tap again until the dialog shows.
+        var opened = false;
+        for (var attempt = 0; attempt < 15 && !opened; attempt++)
+        {
+            Click(window, UpgradeButton);
+            opened = game.WaitForOutput("[DialogController] opened TRUCK_UPGRADE", TimeSpan.FromSeconds(1));
+        }
+
+        Assert.True(opened, game.Output);
         // Let the rows fill in and the fade finish, as a player's eye would.
         Thread.Sleep(700);
         Click(window, FirstRowBuyButton);
@@ -51,7 +59,9 @@ public sealed class DialogTests(VirtualDisplay display)
         XDoTool("key", "--window", window, "Escape");
         Assert.True(game.WaitForOutput("[DialogController] closed TRUCK_UPGRADE", TimeSpan.FromSeconds(10)), game.Output);
 
-        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(60));
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit(5000);
+        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{game.Output}\n{game.Error}");
         var upgrades = ReadUpgrades(data.File("progress.db"));
         Assert.Equal(1, upgrades.GetValueOrDefault(UpgradeKeyPrefix + TruckCharacteristicType.COLLECTING_PER_SECOND));
