@@ -24,6 +24,7 @@ internal sealed class UiDrawer
     private readonly Font _icons;
     private readonly List<Canvas> _canvases = [];
     private float _pressOffset;
+    private float _scale = 1f;
     private readonly List<Graphic> _graphics = [];
     private readonly List<Dropdown> _openDropdowns = [];
     private float _height;
@@ -54,6 +55,7 @@ internal sealed class UiDrawer
             _openDropdowns.Clear();
             canvas.CollectGraphics(_graphics);
             var scale = canvas.ScaleFactor;
+            _scale = scale;
             UiRect? clip = null;
             foreach (var graphic in _graphics)
             {
@@ -193,20 +195,42 @@ internal sealed class UiDrawer
         var border = image.Type == ImageType.Sliced ? sprite.Border : Vector4.Zero;
         if (border != Vector4.Zero)
         {
-            var patch = new NPatchInfo
-            {
-                Source = source,
-                Left = (int)border.X,
-                Bottom = (int)border.Y,
-                Right = (int)border.Z,
-                Top = (int)border.W,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(texture, patch, ToWindow(rect), Vector2.Zero, 0f, color);
+            DrawSliced(texture, source, border, ToWindow(rect), color, _scale);
             return;
         }
 
         Raylib.DrawTexturePro(texture, source, ToWindow(rect), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>
+    /// Nine-slice drawing whose corners scale with the canvas, as the rest of the UI does, and shrink to fit a
+    /// rectangle smaller than two corners (a thin bar, an empty fill) instead of folding over.
+    /// </summary>
+    private static void DrawSliced(Texture2D texture, Rectangle source, Vector4 border, Rectangle dest, RlColor color, float scale)
+    {
+        if (dest.Width < 0.5f || dest.Height < 0.5f)
+            return;
+        // Source border widths (left, bottom, right, top) and their drawn sizes.
+        var (l, b, r, t) = (border.X, border.Y, border.Z, border.W);
+        var fitX = MathF.Min(scale, dest.Width / MathF.Max(1f, l + r));
+        var fitY = MathF.Min(scale, dest.Height / MathF.Max(1f, t + b));
+        var k = MathF.Min(fitX, fitY);
+        var (dl, db, dr, dt) = (l * k, b * k, r * k, t * k);
+        Span<float> sx = [source.X, source.X + l, source.X + source.Width - r, source.X + source.Width];
+        Span<float> sy = [source.Y, source.Y + t, source.Y + source.Height - b, source.Y + source.Height];
+        Span<float> dx = [dest.X, dest.X + dl, dest.X + dest.Width - dr, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + dt, dest.Y + dest.Height - db, dest.Y + dest.Height];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var from = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
+                var to = new Rectangle(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
+                if (from.Width <= 0f || from.Height <= 0f || to.Width <= 0f || to.Height <= 0f)
+                    continue;
+                Raylib.DrawTexturePro(texture, from, to, Vector2.Zero, 0f, color);
+            }
+        }
     }
 
     private void DrawFilled(Image image, UiRect rect, Texture2D texture, Rectangle source, RlColor color)

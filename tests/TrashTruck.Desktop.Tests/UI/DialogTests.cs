@@ -56,8 +56,16 @@ public sealed class DialogTests(VirtualDisplay display)
         Thread.Sleep(700);
         Click(window, FirstRowBuyButton);
         Thread.Sleep(400);
-        XDoTool("key", "--window", window, "Escape");
-        Assert.True(game.WaitForOutput("[DialogController] closed TRUCK_UPGRADE", TimeSpan.FromSeconds(10)), game.Output);
+        // Keys go to the focused window (a key sent to a window directly is ignored by the window library).
+        var closed = false;
+        for (var attempt = 0; attempt < 10 && !closed; attempt++)
+        {
+            XDoTool("windowfocus", "--sync", window);
+            XDoTool("key", "Escape");
+            closed = game.WaitForOutput("[DialogController] closed TRUCK_UPGRADE", TimeSpan.FromSeconds(1));
+        }
+
+        Assert.True(closed, game.Output);
 
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             kill.WaitForExit(5000);
