@@ -4,6 +4,7 @@ using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
 
@@ -53,6 +54,7 @@ public sealed class GameStartup
         }
 
         Content.RegisterInto(world.Assets);
+        DialogTemplates.Register(world.Assets);
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
     }
 

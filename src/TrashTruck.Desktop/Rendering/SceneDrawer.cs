@@ -102,9 +102,12 @@ internal sealed class SceneDrawer : IDisposable
         {
             if (!emitter.IsActiveAndEnabled)
                 continue;
+            // At the low quality level every other particle is left out.
+            var step = rendering.QualityLevel == 0 ? 2 : 1;
+            var index = 0;
             foreach (var particle in emitter.Particles)
             {
-                if (particle.Size <= 0f || particle.Color.A <= 0f)
+                if (index++ % step != 0 || particle.Size <= 0f || particle.Color.A <= 0f)
                     continue;
                 Raylib.DrawBillboardRec(camera, _particleTexture, source, Space.ToDrawn(particle.Position), new Vector2(particle.Size), Colors.ToDrawn(particle.Color));
             }
@@ -117,7 +120,7 @@ internal sealed class SceneDrawer : IDisposable
     private static void DrawTrails(RenderWorld rendering, in ViewPose pose)
     {
         var trails = rendering.Trails;
-        if (trails.Count == 0)
+        if (trails.Count == 0 || rendering.QualityLevel == 0)
             return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -79,7 +79,16 @@ public sealed class AssetRegistry : IAssetResolver
     /// </summary>
     public bool TryResolve(string address, Type expected, out object? asset)
     {
-        asset = _assets.TryGetValue(address, out var entry) ? ContentLibrary.Adapt(entry.Asset, expected) : null;
+        asset = null;
+        try
+        {
+            asset = ContentLibrary.Adapt(Find(address), expected);
+        }
+        catch (AssetLoadException)
+        {
+            // Not registered: the content loader reports the unresolved reference itself.
+        }
+
         return asset != null;
     }
 
@@ -261,9 +270,19 @@ public sealed class AssetRegistry : IAssetResolver
     }
 
     private object Find(string address)
-        => _assets.TryGetValue(address, out var entry)
-            ? entry.Asset
-            : throw new AssetLoadException($"No asset is registered at the address '{address}'.");
+    {
+        if (_assets.TryGetValue(address, out var entry))
+            return entry.Asset;
+        // "atlas[sprite]": one sprite of a registered atlas.
+        if (SpriteAtlas.TrySplitSpriteAddress(address, out var atlasAddress, out var spriteName)
+            && _assets.TryGetValue(atlasAddress, out var atlasEntry) && atlasEntry.Asset is SpriteAtlas atlas)
+        {
+            return atlas.GetSprite(spriteName)
+                ?? throw new AssetLoadException($"The atlas at '{atlasAddress}' has no sprite named '{spriteName}'.");
+        }
+
+        throw new AssetLoadException($"No asset is registered at the address '{address}'.");
+    }
 
     private List<string> AddressesWithLabel(string label)
     {

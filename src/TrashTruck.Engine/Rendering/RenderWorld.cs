@@ -85,6 +85,15 @@ public sealed class RenderWorld
     /// <summary>Light that reaches every surface, lit or not.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
 
+    /// <summary>Graphics quality: 1 draws everything, 0 draws fewer particles and no trails. Other values are refused.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = value is 0 or 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The quality level is 0 or 1.");
+    }
+
+    private int _qualityLevel = 1;
+
     /// <summary>The size of the picture in pixels; the host sets it when the window changes.</summary>
     public int ScreenWidth => _screenWidth;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game.Common.Dialogs;
+using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Trash.Spawner;
@@ -14,7 +17,10 @@ namespace TrashTruck.Game.Autopilot;
 /// A bot that plays the core loop through the joystick, as a player would: it looks at what is on screen
 /// (the pieces standing, the truck, the storage bar, the exchangers) and only ever moves the stick. It drives
 /// to the nearest piece that fits, waits while it is collected, sells when the storage is full or nothing is
-/// left nearby, and starts over. Its only chance is the world's seeded random source, so a seed replays a run.
+/// left nearby, and starts over. After every sale it opens the upgrade dialog with its screen button, presses
+/// the rows it can afford, closes the dialog and drives on; those presses go through the UI input at the
+/// buttons' places on screen, as a finger's would. Its only chance is the world's seeded random source, so a
+/// seed replays a run.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
 {
@@ -44,7 +50,19 @@ public sealed class AutopilotDriver : Behaviour
         Collect,
         Sell,
         LeaveExchanger,
+        Upgrade,
     }
+
+    // A player's taps are a few frames apart; so are the bot's.
+    private const int TapIntervalFrames = 12;
+    private const int UpgradeGiveUpFrames = 600;
+
+    private UiInput? _ui;
+    private int _tapCountdown;
+    private int _upgradeFrames;
+
+    /// <summary>Upgrade levels the bot bought through the dialog.</summary>
+    public int UpgradesBought { get; private set; }
 
     /// <summary>What the bot is doing, for the log and for tests.</summary>
     public string Activity => _mode.ToString();
@@ -80,6 +98,13 @@ public sealed class AutopilotDriver : Behaviour
         }
 
         RefreshScene();
+        if (_mode == Mode.Upgrade)
+        {
+            _joystick.SetStick(Vector2.Zero);
+            Upgrade();
+            return;
+        }
+
         var position = truck.Transform.Position;
         var storage = truck.TrashStorage;
         var collector = truck.TrashCollector;
@@ -117,8 +142,10 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (occupied <= 0)
         {
-            _mode = Mode.LeaveExchanger;
             World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
+            _mode = FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            _upgradeFrames = 0;
+            _tapCountdown = TapIntervalFrames;
             return null;
         }
 
@@ -201,6 +228,108 @@ public sealed class AutopilotDriver : Behaviour
             _detourLeft = DetourSeconds;
             _sinceProgress = 0f;
         }
+    }
+
+    // Open the dialog, buy what the coins allow, close it: one tap at a time.
+    private void Upgrade()
+    {
+        if (--_tapCountdown > 0)
+            return;
+        _tapCountdown = TapIntervalFrames;
+        var dialog = World!.Scene.FindFirst<TruckUpgradeDialog>();
+        if (++_upgradeFrames * TapIntervalFrames > UpgradeGiveUpFrames)
+        {
+            // Something kept the dialog from working: close what is open and drive on.
+            if (dialog is { CloseButton: { } stuck })
+                Tap(stuck.RectTransform);
+            FinishUpgrading("gave up");
+            return;
+        }
+
+        if (dialog == null)
+        {
+            if (FindUpgradeButton() is { } open)
+                Tap(open.RectTransform);
+            return;
+        }
+
+        if (dialog.Items.Count == 0 || dialog.Items.Any(i => !i.IsReady))
+            return;
+        var affordable = dialog.Items.Where(i => i.BuyButton is { Interactable: true }).ToList();
+        if (affordable.Count == 0)
+        {
+            if (dialog.CloseButton is { } close)
+                Tap(close.RectTransform);
+            FinishUpgrading("closed the upgrades");
+            return;
+        }
+
+        // The first affordable row that is on screen; otherwise scroll the list towards the rest.
+        foreach (var row in affordable)
+        {
+            var button = row.BuyButton!.RectTransform;
+            if (Ui.Raycast(Centre(button)) is { } hit && hit.Owner == button.Owner)
+            {
+                var before = _player!.TruckCharacteristicManager.GetUpgradeCount(row.UpgradeType);
+                Tap(button);
+                if (_player.TruckCharacteristicManager.GetUpgradeCount(row.UpgradeType) > before)
+                {
+                    UpgradesBought++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: upgraded {row.UpgradeType}");
+                }
+
+                return;
+            }
+        }
+
+        if (dialog.ItemsParent is { } list)
+        {
+            Ui.PointerMove(Centre(list.ParentRect ?? list));
+            Ui.Scroll(-3f);
+        }
+    }
+
+    private void FinishUpgrading(string how)
+    {
+        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: {how}; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins left");
+        _mode = Mode.LeaveExchanger;
+    }
+
+    private Button? FindUpgradeButton()
+    {
+        foreach (var caller in World!.Scene.FindAll<DialogCaller>())
+        {
+            if (caller.Type == DialogType.TRUCK_UPGRADE && caller.GetComponent<Button>() is { IsInteractableInHierarchy: true } button)
+                return button;
+        }
+
+        return null;
+    }
+
+    // The bot's own finger on the screen: its input sees the canvases at the size the host keeps them.
+    private UiInput Ui
+    {
+        get
+        {
+            _ui ??= new UiInput(World!);
+            var canvas = World!.Scene.FindFirst<Canvas>();
+            if (canvas != null && _ui.ScreenSize != canvas.ScreenSize)
+                _ui.ScreenSize = canvas.ScreenSize;
+            return _ui;
+        }
+    }
+
+    private void Tap(RectTransform target)
+    {
+        var at = Centre(target);
+        Ui.PointerDown(at);
+        Ui.PointerUp(at);
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.ScreenRect;
+        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
     private CollectedTrash? NearestPiece(Vector3 position, long freeVolume)
