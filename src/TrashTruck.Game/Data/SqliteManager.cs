@@ -64,7 +64,8 @@ public sealed class SqliteManager : IDisposable
             SqliteSession? session = null;
             try
             {
-                session = OpenSession();
+                // Checked before anything is written to it, so a file kept aside is kept as it was found.
+                session = OpenSession(opened => CheckReadable(opened, layouts));
                 Check(session, layouts);
                 return session;
             }
@@ -99,7 +100,7 @@ public sealed class SqliteManager : IDisposable
     }
 
     /// <summary>A new connection on the database file, in WAL mode, which a killed process does not corrupt.</summary>
-    internal SqliteSession OpenSession()
+    internal SqliteSession OpenSession(Action<SqliteSession>? beforeWrites = null)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -112,6 +113,7 @@ public sealed class SqliteManager : IDisposable
         {
             connection.Open();
             var session = new SqliteSession(connection);
+            beforeWrites?.Invoke(session);
             try
             {
                 session.ExecuteText("PRAGMA journal_mode=WAL;");
@@ -180,7 +182,7 @@ public sealed class SqliteManager : IDisposable
 
     public void Dispose() => IsDisposed = true;
 
-    private static void Check(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
+    private static void CheckReadable(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
     {
         // Reading the schema is what finds a file that is not a database; quick_check finds a damaged one.
         using (var command = session.Connection.CreateCommand())
@@ -193,6 +195,10 @@ public sealed class SqliteManager : IDisposable
 
         foreach (var layout in layouts)
             CheckLayout(session, layout);
+    }
+
+    private static void Check(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
+    {
         foreach (var layout in layouts)
             CreateTable(session, layout);
 
