@@ -70,8 +70,8 @@ public sealed class KillCycle
             // The kill lands at a random moment of play, whatever the game is doing then.
             var waited = SpinWait.SpinUntil(() => game.HasExited || StateCount(lines) > 0, deadline);
             var playing = Stopwatch.GetTimestamp();
-            while (waited && !game.HasExited && Stopwatch.GetElapsedTime(playing) < playFor)
-                game.WaitForExit(playFor - Stopwatch.GetElapsedTime(playing));
+            for (var left = playFor; waited && left > TimeSpan.Zero && !game.HasExited; left = playFor - Stopwatch.GetElapsedTime(playing))
+                game.WaitForExit(left);
             killedAt = Stopwatch.GetTimestamp();
             if (game.HasExited)
                 throw new InvalidOperationException("the probe game ended by itself: " + string.Join("\n", errors));

@@ -145,7 +145,8 @@ public class DataHelper : Behaviour, IDataProvider
 
     /// <summary>
     /// The stored date-time, or the minimum date-time when none is stored. A text that is not a date-time in the
-    /// stored form can only come from a changed file: it is corrupted like a value with a wrong hash.
+    /// stored form (its hash right, so it was stored so) would fail every read of it, at every start: it is reset
+    /// and logged as corrupted, and reads as never set, so the caller goes on.
     /// </summary>
     public DateTime GetDateTime(string key)
     {
@@ -154,7 +155,9 @@ public class DataHelper : Behaviour, IDataProvider
             return DateTime.MinValue;
         if (DateTime.TryParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value))
             return value;
-        throw Corrupted(Find<HashedString>(key)!);
+        var error = Corrupted(Find<HashedString>(key)!);
+        World?.Log.Error($"[{nameof(DataHelper)}] {error.Message}");
+        return DateTime.MinValue;
     }
 
     public void SetDateTime(string key, DateTime value) => SetString(key, value.ToString(DateTimeFormat, CultureInfo.InvariantCulture));

@@ -4,12 +4,29 @@ namespace TrashTruck.Game.Data;
 
 /// <summary>
 /// One SQLite table per record type. Reads whole tables at start; every later change becomes a queued
-/// statement that a background thread writes every 100 ms, so a frame never waits for the disk. A pause
-/// or the destruction writes the queue on the calling thread before returning.
+/// statement that a background thread writes every 100 ms, so a frame never waits for the disk. Each
+/// wake-up commits the frames that have ended in one transaction, so the file only ever holds progress as it
+/// stood at the end of a frame; a transaction that fails stays queued and is tried again. A pause or the
+/// destruction writes the queue on the calling thread before returning.
 /// </summary>
 public class SqliteDataContainer : IDataContainer
 {
     private const int WriterPeriodMilliseconds = 100;
+
+    // SQLite's result codes of a failing disk or file, as opposed to a failing statement.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoErr = 10;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteProtocol = 15;
+
+    private static readonly Command Begin = new("BEGIN;", []);
+    private static readonly Command Commit = new("COMMIT;", []);
+    private static readonly Command Rollback = new("ROLLBACK;", []);
 
     private readonly IReadOnlyList<Type> _dataTypes;
     private readonly Lock _lockObject = new();
@@ -165,7 +182,7 @@ public class SqliteDataContainer : IDataContainer
         var args = new object?[columns.Length];
         for (var i = 0; i < columns.Length; i++)
             args[i] = RecordLayout.TextOf(columns[i].GetValue(record));
-        return new Command(InsertSqlOf(layout), args) { Row = RowOf(layout, record) };
+        return new Command(InsertSqlOf(layout), args) { Row = (layout.Type, (string)args[layout.KeyIndex]!) };
     }
 
     // The statement of a table never changes, only its values, so it is built once per record type.
@@ -187,7 +204,7 @@ public class SqliteDataContainer : IDataContainer
     {
         var layout = LayoutOf(record);
         var key = RecordLayout.TextOf(layout.KeyOf(record));
-        return new Command($"DELETE FROM '{layout.TableName}' WHERE \"{layout.Key.Name}\" = {SqliteSession.ParameterName(0)};", [key]) { Row = RowOf(layout, record) };
+        return new Command($"DELETE FROM '{layout.TableName}' WHERE \"{layout.Key.Name}\" = {SqliteSession.ParameterName(0)};", [key]) { Row = (layout.Type, key) };
     }
 
     /// <summary>Queues statements as they are, all under one hold of the queue lock.</summary>
@@ -202,8 +219,6 @@ public class SqliteDataContainer : IDataContainer
                 EnqueueLocked(command);
         }
     }
-
-    private static (Type, string)? RowOf(RecordLayout layout, object record) => (layout.Type, RecordLayout.TextOf(layout.KeyOf(record)));
 
     private void EnqueueLocked(Command command)
     {
@@ -355,23 +370,9 @@ public class SqliteDataContainer : IDataContainer
         }
     }
 
-    private static readonly Command Begin = new("BEGIN;", []);
-    private static readonly Command Commit = new("COMMIT;", []);
-    private static readonly Command Rollback = new("ROLLBACK;", []);
-
     // Errors of the disk or the file, not of the statement: the same statement may well succeed later.
     private static bool StopsTheBatch(SqliteException e) => (e.SqliteErrorCode & 0xFF) is
         SqliteBusy or SqliteLocked or SqliteNoMem or SqliteReadOnly or SqliteIoErr or SqliteCorrupt or SqliteFull or SqliteCantOpen or SqliteProtocol;
-
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
-    private const int SqliteNoMem = 7;
-    private const int SqliteReadOnly = 8;
-    private const int SqliteIoErr = 10;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteFull = 13;
-    private const int SqliteCantOpen = 14;
-    private const int SqliteProtocol = 15;
 
     private bool TryExecute(SqliteSession session, Command command, bool writer, out SqliteException? error)
     {

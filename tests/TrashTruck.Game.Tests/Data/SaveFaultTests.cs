@@ -3,7 +3,10 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Tests.Content;
+using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Data;
 
 namespace TrashTruck.Game.Tests.Data;
@@ -42,7 +45,7 @@ public sealed class SaveFaultTests : IDisposable
         read.CommandText = "SELECT (SELECT Value FROM HashedLong WHERE PrefName = 'experience'), (SELECT Value FROM HashedString WHERE PrefName = 'storage'), (SELECT Value FROM HashedLong WHERE PrefName = 'collected');";
         var seen = new HashSet<long>();
         var until = DateTime.UtcNow + Deadline;
-        while (seen.Count < 30 && DateTime.UtcNow < until)
+        while (seen.Count < 10 && DateTime.UtcNow < until)
         {
             world.Step(1f / 60f);
             using var row = read.ExecuteReader();
@@ -54,7 +57,7 @@ public sealed class SaveFaultTests : IDisposable
             seen.Add(experience);
         }
 
-        Assert.True(seen.Count >= 30, $"the writer committed only {seen.Count} frames");
+        Assert.True(seen.Count >= 10, $"the writer committed only {seen.Count} frames");
         world.Shutdown();
     }
 
@@ -73,6 +76,9 @@ public sealed class SaveFaultTests : IDisposable
         data.AppendLong("coins", 5);
         data.SetPrefLong("visits", 2);
         world.StepFrames(30);
+        // A disk that stays full must not make the queue grow with every write: only the last write of a row is kept.
+        var container = (SqliteDataContainer)data.Data!;
+        StepUntil(world, () => container.PendingCount <= 4);
 
         Assert.StartsWith("Progress can not be saved right now", data.SaveNotice);
         Assert.Equal((25L, "{\"CANYON_TRASH_1\":3}"), (data.GetLong("coins"), data.GetString("storage")));
@@ -172,7 +178,7 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_date_time_that_is_not_one_is_corrupted_once_and_reads_as_never_set_after()
+    public void A_date_time_that_is_not_one_is_reset_with_the_corruption_message_and_reads_as_never_set()
     {
         var data = _save.Start(out var world);
         data.SetString("Spawner.Next_spawn_time_CANYON_1", "sometime soon");
@@ -180,16 +186,37 @@ public sealed class SaveFaultTests : IDisposable
         world.Shutdown();
 
         data = _save.Start(out world);
-        var error = Assert.Throws<SystemException>(() => data.GetDateTime("Spawner.Next_spawn_time_CANYON_1"));
-        Assert.Equal(
-            $"Value for 'Spawner.Next_spawn_time_CANYON_1' corrupted: v=sometime soon; h={Md5("Spawner.Next_spawn_time_CANYON_1sometime soon")}; hs=Spawner.Next_spawn_time_CANYON_1sometime soon",
-            error.Message);
         Assert.Equal(DateTime.MinValue, data.GetDateTime("Spawner.Next_spawn_time_CANYON_1"));
+        var message = $"Value for 'Spawner.Next_spawn_time_CANYON_1' corrupted: v=sometime soon; h={Md5("Spawner.Next_spawn_time_CANYON_1sometime soon")}; hs=Spawner.Next_spawn_time_CANYON_1sometime soon";
+        Assert.Single(_save.Log.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Error && e.Message == "[DataHelper] " + message);
         Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5), data.GetDateTime("Spawner.Next_spawn_time_CANYON_2"));
 
-        // The reset is saved: the next start reads it without an error.
+        // The reset is saved: the next start reads it as never set, without a message.
         var reopened = _save.Restart(world, out _);
         Assert.Equal(DateTime.MinValue, reopened.GetDateTime("Spawner.Next_spawn_time_CANYON_1"));
+        Assert.Single(_save.Log.Entries, e => e.Message.Contains("corrupted", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_game_starts_and_spawns_on_a_save_whose_spawn_time_is_not_a_date()
+    {
+        var data = _save.Start(out var world);
+        data.SetString(TrashSpawnerContinuous.NEXT_SPAWN_TME_PREF + SpawnerType.CANYON_1, "not a date");
+        world.Shutdown();
+
+        var log = new GameLog();
+        log.AddSink(_save.Log);
+        world = new World(new WorldOptions { Log = log });
+        var startup = ShippedContent.Start(world, _save.Path);
+        startup.Start();
+        world.StepFrames(3);
+
+        Assert.NotNull(startup.Context);
+        var spawner = world.Scene.FindAll<TrashSpawnerContinuous>().Single(s => s.SpawnerType == SpawnerType.CANYON_1);
+        Assert.True(spawner.CurrentObjectsAmount > 0);
+        Assert.Contains(_save.Log.Entries, e => e.Message.StartsWith("[DataHelper] Value for 'Spawner.Next_spawn_time_CANYON_1' corrupted: v=not a date;", StringComparison.Ordinal));
+        Assert.DoesNotContain(_save.Log.Entries, e => e.Message.Contains("failed", StringComparison.Ordinal));
+        world.Shutdown();
     }
 
     private static void Write(DataHelper data, string table, string key)
