@@ -67,17 +67,26 @@ public sealed class KillCycle
             };
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
-            // The kill lands at a random moment of play, whatever the game is doing then.
-            var waited = SpinWait.SpinUntil(() => game.HasExited || StateCount(lines) > 0, deadline);
-            var playing = Stopwatch.GetTimestamp();
-            for (var left = playFor; waited && left > TimeSpan.Zero && !game.HasExited; left = playFor - Stopwatch.GetElapsedTime(playing))
-                game.WaitForExit(left);
-            killedAt = Stopwatch.GetTimestamp();
-            if (game.HasExited)
-                throw new InvalidOperationException("the probe game ended by itself: " + string.Join("\n", errors));
-            // SIGKILL: no pause, no destroy, nothing flushed on the way out.
-            game.Kill();
-            game.WaitForExit();
+            bool waited;
+            try
+            {
+                // The kill lands at a random moment of play, whatever the game is doing then.
+                waited = SpinWait.SpinUntil(() => game.HasExited || StateCount(lines) > 0, deadline);
+                var playing = Stopwatch.GetTimestamp();
+                for (var left = playFor; waited && left > TimeSpan.Zero && !game.HasExited; left = playFor - Stopwatch.GetElapsedTime(playing))
+                    game.WaitForExit(left);
+                if (game.HasExited)
+                    throw new InvalidOperationException("the probe game ended by itself: " + string.Join("\n", errors));
+            }
+            finally
+            {
+                // SIGKILL: no pause, no destroy, nothing flushed on the way out.
+                killedAt = Stopwatch.GetTimestamp();
+                if (!game.HasExited)
+                    game.Kill();
+                game.WaitForExit();
+            }
+
             if (!waited)
                 throw new TimeoutException($"the probe reported no state in {deadline}: {string.Join("\n", errors)}");
         }

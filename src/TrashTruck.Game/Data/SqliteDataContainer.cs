@@ -280,7 +280,8 @@ public class SqliteDataContainer : IDataContainer
             var count = CommitsWholeFrames && !_destroying ? _endedFrameCommands : _commandsQueue.Count;
             if (count == 0)
                 return null;
-            var batch = _commandsQueue.GetRange(0, count).ToArray();
+            var batch = new Command[count];
+            _commandsQueue.CopyTo(0, batch, 0, count);
             _commandsQueue.RemoveRange(0, count);
             _endedFrameCommands = 0;
             return batch;
@@ -327,8 +328,8 @@ public class SqliteDataContainer : IDataContainer
         }
         catch (SqliteException e)
         {
-            WriteFailed(e);
-            SqlManager.Log.Error("SQL ERROR ------------- " + "open " + SqlManager.DatabasePath + "\n" + e.Message, e);
+            if (WriteFailed(e))
+                SqlManager.Log.Error("SQL ERROR ------------- " + "open " + SqlManager.DatabasePath + "\n" + e.Message + " (the changes stay queued and are tried again)", e);
             return null;
         }
     }
