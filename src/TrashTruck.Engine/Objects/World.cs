@@ -83,6 +83,9 @@ public sealed class World
     /// <summary>Raised after a new scene replaced the old one.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised as the last thing of every frame, once its changes are complete (the save commits whole frames).</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Raised when the game asks to quit; the host ends the loop.</summary>
     public event Action? QuitRequested;
 
@@ -109,6 +112,7 @@ public sealed class World
         Rendering.LateUpdate();
         Audio.Update(Time.UnscaledDeltaTime);
         ProcessDestroys();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
