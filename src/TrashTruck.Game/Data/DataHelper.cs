@@ -379,9 +379,8 @@ public class DataHelper : Behaviour, IDataProvider
         var hash = record.Hash;
         var hashed = record.UnreadableValue is { } stored ? key + stored : record.GetStringForHash();
         record.Reset();
-        // A reset double or float stays reset only in memory; the bad row stays until the key is written.
-        if (record is HashedLong or HashedString)
-            Set(record);
+        // Every kind's reset is written through: a bad row left on disk would fail the same read at every start.
+        Set(record);
         return new SystemException("Value for '" + key + "' corrupted: v=" + value + "; h=" + hash + "; hs=" + hashed);
     }
 
