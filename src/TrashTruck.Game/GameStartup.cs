@@ -32,9 +32,11 @@ public sealed class GameStartup
         // Generated assets come first: the content refers to them by address.
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
+        LookAssets.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
         Content.RegisterInto(world.Assets);
+        LookAssets.RegisterTruckModels(world.Assets, Content);
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
     }
 

@@ -22,7 +22,13 @@ internal sealed class TruckScene
 
     private static readonly Lazy<ContentLibrary> Shipped = new(LoadShipped);
 
-    private TruckScene(World world) => World = world;
+    // The truck's models are loaded by address, as in the game.
+    private TruckScene(World world)
+    {
+        World = world;
+        Content.RegisterInto(world.Assets);
+        LookAssets.RegisterTruckModels(world.Assets, Content);
+    }
 
     public static ContentLibrary Content => Shipped.Value;
 
@@ -85,12 +91,13 @@ internal sealed class TruckScene
         Steps(1);
     }
 
-    // The content refers to generated assets (the mixer, the icons) as the game start-up registers them.
+    // The content refers to generated assets (the mixer, the icons, the skins) as the game start-up registers them.
     private static ContentLibrary LoadShipped()
     {
         var assets = new World().Assets;
         assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(assets);
+        LookAssets.Register(assets);
         return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets).LoadFolder(ContentFolder());
     }
 
