@@ -48,10 +48,11 @@ internal sealed class TruckScene
 
     public CharacterMovementCore Movement => Truck.MovementCore;
 
-    /// <summary>A ground with nothing on it, the truck at the origin facing +Z.</summary>
-    public static TruckScene Flat()
+    /// <summary>A ground with nothing on it, the truck at the origin facing +Z; <paramref name="saved"/> writes progress before the player starts.</summary>
+    public static TruckScene Flat(Action<MemoryDataProvider>? saved = null)
     {
         var scene = new TruckScene(new World());
+        saved?.Invoke(scene.Data);
         var ground = scene.World.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
