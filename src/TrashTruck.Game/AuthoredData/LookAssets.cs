@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Assets;
+using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
@@ -7,13 +8,14 @@ using TrashTruck.Game.Truck;
 namespace TrashTruck.Game.AuthoredData;
 
 /// <summary>
-/// Pictures made in code that the content refers to by address: the truck's four skins and the soft shadow
-/// disc under the truck and the trash. Also gives the ten truck model templates their model addresses.
+/// Pictures and sounds made in code that the content refers to by address: the truck's four skins, the soft
+/// shadow disc under the truck and the trash, and the sound of a collected piece. Also gives the ten truck model templates their model addresses.
 /// </summary>
 public static class LookAssets
 {
     public const string SkinPrefix = "textures/truck-skins/";
     public const string ShadowAddress = "textures/soft-shadow";
+    public const string CollectedSoundAddress = "sound/trash-collected";
     public const string ModelContentPrefix = "prefabs/truck-models/model-";
     public const int SkinSize = 64;
 
@@ -29,7 +31,14 @@ public static class LookAssets
         foreach (var type in Enum.GetValues<TruckSkinType>())
             assets.Register(SkinAddress(type), CreateSkin(type));
         assets.Register(ShadowAddress, CreateShadow());
+        assets.Register(CollectedSoundAddress, CreateCollectedSound());
     }
+
+    /// <summary>A short rising pop with a little crunch: a reward, played lowered on the piece.</summary>
+    public static AudioClip CreateCollectedSound() => AudioSynth.Mix(
+        CollectedSoundAddress,
+        AudioSynth.Tone("collected-pop", Waveform.Sine, 420f, 880f, 0.16f, 0.4f, new Envelope(0.004f, 0.05f, 0.4f, 0.08f)),
+        AudioSynth.Noise("collected-crunch", 0.08f, 0.18f, seed: 11, smoothing: 0.5f, envelope: new Envelope(0.002f, 0.03f, 0.2f, 0.04f)));
 
     /// <summary>Registers each loaded model template under its model address as well.</summary>
     public static void RegisterTruckModels(AssetRegistry assets, ContentLibrary content)
