@@ -74,9 +74,12 @@ internal static class Program
             try
             {
                 var startup = new GameStartup(world, Path.Combine(AppContext.BaseDirectory, "content"), options.DataDirectory);
-                if (options.Autopilot)
+                if (options.Showcase is { } showcase)
+                    Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
+                else if (options.Autopilot)
                     startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-                startup.Start();
+                if (options.Showcase == null)
+                    startup.Start();
             }
             catch (ContentException e)
             {
