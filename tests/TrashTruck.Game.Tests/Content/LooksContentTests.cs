@@ -2,6 +2,9 @@ using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.Trash.ExperienceView;
 using TrashTruck.Game.Trash.TrashObject;
 using TrashTruck.Game.Truck;
 
@@ -52,6 +55,23 @@ public sealed class LooksContentTests
             Assert.NotNull(piece.GetComponent<TrashSoundController>());
             Assert.Contains(piece.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial?.MainTexture?.Name == LookAssets.ShadowAddress);
         });
+    }
+
+    [Fact]
+    public void In_the_main_scene_the_truck_wears_its_model_and_collecting_experience_pops_a_label()
+    {
+        using var save = new Data.SaveFolder();
+        var world = new World();
+        var startup = ShippedContent.Start(world, save.Path);
+        startup.Start();
+        world.StepFrames(3);
+
+        var player = startup.Context!.Resolve<PlayerInstanceController>();
+        Assert.Same(player.Instance.ModelParent, player.ModelController.CurrentModel!.Transform.Parent);
+        var labels = startup.Context.Resolve<TrashExpViewController>();
+        var piece = world.Scene.FindAll<CollectedTrash>().First();
+        player.ExperienceManager.AppendExperience(new ExperienceAppendedData(3, ExpSupplierType.TRASH_COLLECTING, piece));
+        Assert.Equal("3 exp", Assert.Single(labels.Pool).Text);
     }
 
     private static float Length(TruckModel model)
