@@ -71,7 +71,8 @@ internal sealed class SceneDrawer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled || renderer.DrawnMaterial is not { } material)
+            // The engine has already tested every renderer against the shown camera: what it cannot see costs nothing.
+            if (!renderer.IsActiveAndEnabled || !renderer.IsVisible || renderer.DrawnMaterial is not { } material)
                 continue;
             var model = Matrix4x4.CreateScale(renderer.MeshSize) * renderer.Transform.LocalToWorld;
             var texture = material.MainTexture is { } t ? _textures.Get(t) : default;

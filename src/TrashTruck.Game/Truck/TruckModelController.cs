@@ -107,6 +107,7 @@ public sealed class TruckModelController
 
             newModel.SetSkin(CurrentSkinType);
             DiscardArriving();
+            newModel.World?.Log.Info($"[{nameof(TruckModelController)}] level {_experienceManager.CurrentLevel}: {newModel.Name} drops in");
             _arrivingModel = newModel;
             AnimateChangingModel(old, newModel, () =>
             {
