@@ -61,7 +61,7 @@ internal sealed class LaunchCommand
 
     private readonly Option<string?> _showcase = new("--showcase")
     {
-        Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs) or trash (every kind)",
+        Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind) or wreck (a truck breaking apart)",
         HelpName = "KIND",
     };
 

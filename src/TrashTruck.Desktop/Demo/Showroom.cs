@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Truck;
@@ -8,15 +9,19 @@ namespace TrashTruck.Desktop.Demo;
 
 /// <summary>
 /// A still scene that lines up the game's looks side by side for a picture: the ten truck models, one model in
-/// its four skins, or every kind of trash. The templates come from the loaded content, by their addresses.
+/// its four skins, every kind of trash, or a model breaking apart. The templates come from the loaded content, by their addresses.
 /// </summary>
 internal static class Showroom
 {
     public const string Models = "models";
     public const string Skins = "skins";
     public const string Trash = "trash";
+    public const string Wreck = "wreck";
 
-    public static readonly IReadOnlyList<string> Kinds = [Models, Skins, Trash];
+    public static readonly IReadOnlyList<string> Kinds = [Models, Skins, Trash, Wreck];
+
+    // How long the wreck stands before it breaks apart.
+    private const float WreckDelay = 0.5f;
 
     private const float Padding = 3f;
     private const float PortraitAspect = 540f / 960f;
@@ -33,12 +38,17 @@ internal static class Showroom
         ground.Mesh = PrimitiveMesh.Plane;
         ground.MeshSize = new Vector3(200f, 1f, 200f);
         ground.SharedMaterial = new Material("Showroom floor") { Color = new Color(0.93f, 0.8f, 0.6f) };
+        // Solid, so the parts of a wreck land on it.
+        var floor = ground.Owner.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(200f, 1f, 200f);
+        floor.Center = new Vector3(0f, -0.5f, 0f);
 
         var extent = kind switch
         {
             Models => ShowModels(world),
             Skins => ShowSkins(world),
             Trash => ShowTrash(world, trash),
+            Wreck => ShowWreck(world),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, $"Not a showroom: use one of {string.Join(", ", Kinds)}."),
         };
 
@@ -92,6 +102,20 @@ internal static class Showroom
 
         var rows = (entries.Count + columns - 1) / columns;
         return new Vector3((columns - 1) * step, 0f, (rows - 1) * step);
+    }
+
+    // The biggest model, broken apart as on the truck's death half a second in.
+    private static Vector3 ShowWreck(World world)
+    {
+        var handle = world.Assets.InstantiateAsync(TruckModelController.AddressOf(TruckModelController.ModelCount - 1), Vector3.Zero, Quaternion.CreateFromYawPitchRoll(MathF.PI * 0.8f, 0f, 0f));
+        handle.Completed += done =>
+        {
+            if (done.Result?.GetComponent<TruckModel>() is not { } model)
+                return;
+            model.SetSkin(TruckSkinType.FIRE);
+            world.Tweens.DelayedCall(WreckDelay, model.StartDeathSequence);
+        };
+        return new Vector3(10f, 0f, 10f);
     }
 
     private static void Place(World world, string address, Vector3 at, TruckSkinType skin)

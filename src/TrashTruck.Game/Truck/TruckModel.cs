@@ -37,6 +37,10 @@ public sealed class TruckModel : Behaviour
     [Authored]
     private Skin[] _skins = [];
 
+    /// <summary>How hard the parts fly off when the model breaks apart: the push is this times the part's place in the model.</summary>
+    [Authored]
+    private float _breakApartForce = 1f;
+
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<MeshRenderer> _painted = [];
     private readonly Dictionary<MeshRenderer, Color> _ownColors = new(ReferenceEqualityComparer.Instance);
@@ -106,7 +110,7 @@ public sealed class TruckModel : Behaviour
             collider.Size = renderer.MeshSize;
             var body = part.AddComponent<Rigidbody>();
             // Farther parts fly harder: the push is where the part sits in the model.
-            body.AddForce(Vector3.Transform(part.Transform.Position, inverse), ForceMode.Impulse);
+            body.AddForce(Vector3.Transform(part.Transform.Position, inverse) * _breakApartForce, ForceMode.Impulse);
             if (layer >= 0)
                 part.Layer = layer;
         }
