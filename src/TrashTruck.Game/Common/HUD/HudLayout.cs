@@ -90,7 +90,7 @@ public sealed class HudLayout : Behaviour
         var layer = UiKit.Fill("Pointers", Transform);
         Pointers = layer.Owner.AddComponent<UiPointerController>();
         Pointers.Wire(layer, Pointer(templates, "Location pointer", UiPalette.Green, UiIcons.Star), Pointer(templates, "Spawner pointer", StorageColor, UiIcons.Storage),
-            new UiRect(0.07f, 0.12f, 0.86f, 0.62f));
+            new UiRect(0.12f, 0.14f, 0.76f, 0.58f));
     }
 
     private static UIPointer Pointer(Transform templates, string name, Color color, string glyph)
