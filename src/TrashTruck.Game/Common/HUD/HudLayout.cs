@@ -87,10 +87,14 @@ public sealed class HudLayout : Behaviour
 
     private void BuildPointers(Transform templates)
     {
+        // The pointers' room: below the bars, above the buttons, clear of the sides, in canvas units so a wide
+        // window keeps it where the HUD leaves space.
         var layer = UiKit.Fill("Pointers", Transform);
+        layer.OffsetMin = new Vector2(50f, 180f);
+        layer.OffsetMax = new Vector2(-50f, -360f);
         Pointers = layer.Owner.AddComponent<UiPointerController>();
         Pointers.Wire(layer, Pointer(templates, "Location pointer", UiPalette.Green, UiIcons.Star), Pointer(templates, "Spawner pointer", StorageColor, UiIcons.Storage),
-            new UiRect(0.12f, 0.14f, 0.76f, 0.58f));
+            new UiRect(0.05f, 0.05f, 0.9f, 0.9f));
     }
 
     private static UIPointer Pointer(Transform templates, string name, Color color, string glyph)
