@@ -6,7 +6,7 @@ namespace TrashTruck.Game.Common.HUD;
 /// <summary>Says once, in the HUD's pop-up, when this session's progress can not be saved or an old save was set aside.</summary>
 public sealed class SaveNoticeView : Behaviour
 {
-    public const string Header = "Progress";
+    public const string Header = "Your progress";
     public const string CanNotSave = "Progress can not be saved this time.";
 
     [Authored]
