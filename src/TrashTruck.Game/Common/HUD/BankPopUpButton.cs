@@ -38,9 +38,15 @@ public sealed class BankPopUpButton : Behaviour
     public void Initialize(IDialogController dialogController, AudioController audioController, PlayerInstanceController playerInstanceController)
     {
         ArgumentNullException.ThrowIfNull(playerInstanceController);
+        Bind(dialogController, audioController, playerInstanceController.ResourceManager);
+    }
+
+    /// <summary>What <see cref="Initialize"/> does with the player's resources.</summary>
+    public void Bind(IDialogController dialogController, AudioController audioController, IResourceManager resourceManager)
+    {
         _dialogController = dialogController ?? throw new ArgumentNullException(nameof(dialogController));
         _audioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
-        _resourceManager = playerInstanceController.ResourceManager;
+        _resourceManager = resourceManager ?? throw new ArgumentNullException(nameof(resourceManager));
     }
 
     public void OnButtonClick()
