@@ -1,24 +1,34 @@
 using System.Reflection;
 using Microsoft.Data.Sqlite;
+using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.LoadingScene;
 
 namespace TrashTruck.Game;
 
 /// <summary>
-/// Starts the game in a world: loads the authored content, registers it as assets, and loads the main
-/// scene by its address. Building the main scene fills it from its layout, points the data provider at the
-/// player's data folder before it wakes (so it loads before anything is composed), and composes it.
-/// Wiping all progress loads the main scene again. A main scene that fails to build is taken down at once and
-/// reported through <see cref="StartFailed"/>: the game never runs half a world.
+/// Starts the game in a world: the loading scene comes first and fetches the game's content packs by label (the
+/// authored content, read and built a file a frame, and the icon atlas), then loads the main scene by its
+/// address. Building the main scene fills it from its layout, points the data provider at the player's data
+/// folder before it wakes (so it loads before anything is composed), and composes it. Wiping all progress returns
+/// to the loading scene. Content that can not be read is reported through <see cref="ContentFailed"/>, a main scene
+/// that fails to build is taken down at once and reported through <see cref="StartFailed"/>: the game never runs
+/// half a world.
 /// </summary>
 public sealed class GameStartup
 {
-    public const string MainSceneAddress = "mainScene";
+    public const string MainSceneAddress = LoadingScene.LoadingScene.MainSceneAddress;
+    public const string LoadingSceneAddress = "loadingScene";
+
+    /// <summary>The content packs the loading scene fetches, in order: the icon atlas (small, its icons show while the rest loads), then the authored content.</summary>
+    public const string ContentLabel = "content";
+    public const string AtlasLabel = "atlases";
+    public static readonly IReadOnlyList<string> PreloadingLabels = [AtlasLabel, ContentLabel];
     public const string MainSceneLayout = "main";
 
     /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
@@ -27,13 +37,17 @@ public sealed class GameStartup
 
     private readonly World _world;
     private readonly string _dataFolder;
+    private readonly string _contentRoot;
+    private readonly ContentLoader _loader;
+    private ContentLibrary? _content;
+    private IEnumerator<float>? _contentSteps;
 
     /// <exception cref="GameStartException">The content folder or the native SQLite library is missing.</exception>
-    /// <exception cref="ContentException">A content file is broken, or a scene layout of the main scene is missing.</exception>
     public GameStartup(World world, string contentRoot, string dataFolder)
     {
         _world = world;
         _dataFolder = dataFolder;
+        _contentRoot = contentRoot;
         if (!Directory.Exists(contentRoot))
             throw new GameStartException($"the game's content was not found: looked for it in {contentRoot}");
         CheckSaveLibrary();
@@ -42,24 +56,37 @@ public sealed class GameStartup
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
-        Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
-        foreach (var layout in MainSceneLayouts)
-        {
-            if (!Content.SceneNames.Contains(layout))
-            {
-                throw new ContentException(Path.Combine(contentRoot, "scenes", layout + ".json"), "$",
-                    $"the main scene is built from the scene layout '{layout}', and no file of kind \"scene\" named '{layout}' was found");
-            }
-        }
-
-        Content.RegisterInto(world.Assets);
+        _loader = new ContentLoader(types, world.Assets, world.Layers);
+        world.Assets.RegisterDownload(ContentLabel, DownloadContent);
+        world.Assets.RegisterDownload(AtlasLabel, () => UpgradeIconAtlas.Build(atlas => world.Assets.Register(UpgradeIconAtlas.Address, atlas, AtlasLabel)));
+        world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
     }
 
     /// <summary>Every scene layout the main scene is built from, in building order.</summary>
     public static IEnumerable<string> MainSceneLayouts => LevelLayouts.Prepend(MainSceneLayout);
 
-    public ContentLibrary Content { get; }
+    /// <summary>
+    /// The authored content. The loading scene reads it a file a frame; asked for before that, it is read at once.
+    /// </summary>
+    /// <exception cref="ContentException">A content file is broken, or a scene layout of the main scene is missing.</exception>
+    public ContentLibrary Content
+    {
+        get
+        {
+            while (_content == null && NextContentStep())
+            {
+            }
+
+            return _content ?? throw new InvalidOperationException("The content load ended without its library.");
+        }
+    }
+
+    /// <summary>Adds the testers' panel to the main scene (the --debug start); a player's game never has it.</summary>
+    public bool WithDebugPanel { get; init; }
+
+    /// <summary>Why the content could not be read, in one line; null while it could.</summary>
+    public string? ContentFailure { get; private set; }
 
     /// <summary>The composed main scene's context, once it is built.</summary>
     public SceneContext? Context { get; private set; }
@@ -70,18 +97,75 @@ public sealed class GameStartup
     /// <summary>Raised after the main scene was built and composed, before its first frame.</summary>
     public event Action<Scene>? MainSceneReady;
 
+    /// <summary>Raised once when the content can not be read, with one line that names the file and the place in it.</summary>
+    public event Action<string>? ContentFailed;
+
     /// <summary>
     /// Raised when building the main scene failed, with one line that names the content file and the place in it
     /// where the content loader could tell. The half-built scene is already deactivated and on its way out.
     /// </summary>
     public event Action<string>? StartFailed;
 
-    /// <summary>Asks for the main scene; it replaces the current scene on the next frame.</summary>
-    public void Start() => _world.Assets.LoadSceneAsync(MainSceneAddress);
+    /// <summary>Asks for the loading scene; it replaces the current scene on the next frame and then loads the main scene.</summary>
+    public void Start() => _world.Assets.LoadSceneAsync(LoadingSceneAddress);
+
+    private bool NextContentStep()
+    {
+        _contentSteps ??= _loader.LoadFolderSteps(_contentRoot, Loaded).GetEnumerator();
+        return _contentSteps.MoveNext();
+    }
+
+    private void Loaded(ContentLibrary content)
+    {
+        foreach (var layout in MainSceneLayouts)
+        {
+            if (!content.SceneNames.Contains(layout))
+            {
+                throw new ContentException(Path.Combine(_contentRoot, "scenes", layout + ".json"), "$",
+                    $"the main scene is built from the scene layout '{layout}', and no file of kind \"scene\" named '{layout}' was found");
+            }
+        }
+
+        content.RegisterInto(_world.Assets, ContentLabel);
+        _content = content;
+    }
+
+    /// <summary>The content pack behind <see cref="ContentLabel"/>: the loader's steps, a file a frame.</summary>
+    private IEnumerable<float> DownloadContent()
+    {
+        while (_content == null && ContentFailure == null)
+        {
+            float progress;
+            try
+            {
+                if (!NextContentStep())
+                    break;
+                progress = _contentSteps!.Current;
+            }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+            {
+                ContentFailure = e is ContentException
+                    ? $"the game's content can not be loaded: {e.Message}"
+                    : $"the game's content in {_contentRoot} can not be read: {e.Message}";
+                ContentFailure = ContentFailure.ReplaceLineEndings(" ");
+                ContentFailed?.Invoke(ContentFailure);
+                throw new AssetLoadException($"The content pack '{ContentLabel}' could not be read.");
+            }
+
+            yield return progress;
+        }
+    }
 
     private void BuildMainScene(Scene scene)
     {
         Context = null;
+        if (ContentFailure != null)
+        {
+            // Said once already; there is nothing to build the world from.
+            Failure = ContentFailure;
+            return;
+        }
+
         var stage = $"building the scene layout '{MainSceneLayout}'";
         // While the scene is built, an error in a component's wake-up is a build error too, not a line in the log.
         var rethrow = _world.RethrowCallbackErrors;

@@ -43,6 +43,11 @@ internal sealed class LaunchCommand
         HelpName = "N",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Testers' start: the debug panel (F1) adds or resets resources, experience and upgrades",
+    };
+
     private readonly Option<bool> _demo = new("--demo")
     {
         Description = "Show the drawing demo scene instead of the game",
@@ -65,7 +70,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps,
         };
     }
 
@@ -130,6 +135,7 @@ internal sealed class LaunchCommand
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
+            Debug = result.GetValue(_debug),
         };
     }
 

@@ -22,6 +22,7 @@ internal sealed class DesktopHost : GameHost
     private DesktopInput? _input;
     private FrameDrawer? _drawer;
     private AudioOutput? _audio;
+    private Scene? _shownScene;
 
     public DesktopHost(World world, LaunchOptions options) : base(world, options)
     {
@@ -49,6 +50,9 @@ internal sealed class DesktopHost : GameHost
         // Escape belongs to the game (it closes the top dialog), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Paced ? 60 : 0);
+        // A player's loading does as much work a frame as leaves the screen moving; counted runs take a step a frame.
+        if (Paced)
+            World.Assets.DownloadTimeBudget = TimeSpan.FromMilliseconds(12);
         var ui = new UiInput(World);
         _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
         _drawer = new FrameDrawer(World, ui, _input);
@@ -91,6 +95,13 @@ internal sealed class DesktopHost : GameHost
             saved = SaveScreenshot(path);
         }
         Raylib.EndDrawing();
+        if (!ReferenceEquals(_shownScene, World.Scene))
+        {
+            // The start-up measurements wait for these lines: the first picture of each scene a player sees.
+            _shownScene = World.Scene;
+            World.Log.Info($"[DesktopHost] first frame of {_shownScene.Name} shown");
+        }
+
         return saved;
     }
 

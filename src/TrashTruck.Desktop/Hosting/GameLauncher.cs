@@ -82,7 +82,7 @@ internal static class GameLauncher
         {
             try
             {
-                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory);
+                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug };
                 if (options.Autopilot)
                     startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
                 startup.Start();
@@ -114,6 +114,12 @@ internal static class GameLauncher
         using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
         if (startup != null)
         {
+            // A broken content file is an installation fault: say which file and where, and stop.
+            startup.ContentFailed += failure =>
+            {
+                log.Error($"[Program] {failure}");
+                host.Fail("the game could not start");
+            };
             startup.StartFailed += failure =>
             {
                 log.Error($"[Program] the main scene can not be built: {failure}");

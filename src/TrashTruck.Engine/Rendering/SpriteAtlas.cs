@@ -1,0 +1,54 @@
+namespace TrashTruck.Engine.Rendering;
+
+/// <summary>Sprites that share one texture, found by name. Images swap their placeholder for the atlas's sprite of the same name.</summary>
+public sealed class SpriteAtlas
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    public SpriteAtlas(string name, IEnumerable<Sprite> sprites)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(sprites);
+        Name = name;
+        foreach (var sprite in sprites)
+        {
+            if (!_sprites.TryAdd(sprite.Name, sprite))
+                throw new ArgumentException($"Atlas {name}: two sprites are named '{sprite.Name}'.", nameof(sprites));
+        }
+    }
+
+    public string Name { get; }
+
+    public int SpriteCount => _sprites.Count;
+
+    public IEnumerable<string> SpriteNames => _sprites.Keys;
+
+    /// <summary>The sprite named <paramref name="name"/>, or null when the atlas has none by that name.</summary>
+    public Sprite? GetSprite(string name) => _sprites.GetValueOrDefault(name);
+
+    /// <summary>Copies the pictures of <paramref name="sprites"/> side by side into one texture and returns them as its sprites, names kept.</summary>
+    public static SpriteAtlas Pack(string name, IReadOnlyList<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        if (sprites.Count == 0)
+            throw new ArgumentException($"Atlas {name}: nothing to pack.", nameof(sprites));
+        var width = sprites.Sum(s => s.Width);
+        var height = sprites.Max(s => s.Height);
+        var texture = new Texture(name, width, height);
+        var packed = new List<Sprite>(sprites.Count);
+        var x = 0;
+        foreach (var sprite in sprites)
+        {
+            for (var row = 0; row < sprite.Height; row++)
+            {
+                for (var column = 0; column < sprite.Width; column++)
+                    texture.SetPixel(x + column, row, sprite.Texture.GetPixel(sprite.X + column, sprite.Y + row));
+            }
+
+            packed.Add(new Sprite(sprite.Name, texture, x, 0, sprite.Width, sprite.Height, sprite.Pivot) { Border = sprite.Border });
+            x += sprite.Width;
+        }
+
+        return new SpriteAtlas(name, packed);
+    }
+}
