@@ -5,6 +5,7 @@ using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Common;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.LoadingScene;
@@ -184,6 +185,12 @@ public sealed class GameStartup
             {
                 stage = $"building the scene layout '{level}'";
                 Content.BuildScene(level, scene);
+            }
+
+            if (WithDebugPanel)
+            {
+                stage = "adding the debug panel";
+                DebugPanel.Build(scene);
             }
 
             stage = "composing the main scene";
