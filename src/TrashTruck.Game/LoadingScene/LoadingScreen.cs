@@ -46,7 +46,8 @@ public static class LoadingScreen
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        // Scaled by the height: a wide window keeps the bar and the title clear of the picture in the middle.
+        scaler.MatchWidthOrHeight = 1f;
         var root = canvas.Transform;
 
         var titleArea = Rect(scene, "Title", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -150f), new Vector2(0f, 120f));
