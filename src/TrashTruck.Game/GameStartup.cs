@@ -39,9 +39,13 @@ public sealed class GameStartup
     private readonly World _world;
     private readonly string _dataFolder;
     private readonly string _contentRoot;
+    private readonly ContentTypes _types;
     private readonly ContentLoader _loader;
     private ContentLibrary? _content;
     private IEnumerator<float>? _contentSteps;
+    private Task<ContentLibrary>? _background;
+    private volatile float _backgroundProgress;
+    private bool _waitingSynchronously;
 
     /// <exception cref="GameStartException">The content folder or the native SQLite library is missing.</exception>
     public GameStartup(World world, string contentRoot, string dataFolder)
@@ -56,8 +60,8 @@ public sealed class GameStartup
         GameLayers.Define(world.Layers);
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
-        var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
-        _loader = new ContentLoader(types, world.Assets, world.Layers);
+        _types = new ContentTypes().Register(typeof(GameStartup).Assembly);
+        _loader = new ContentLoader(_types, world.Assets, world.Layers);
         world.Assets.RegisterDownload(ContentLabel, DownloadContent);
         world.Assets.RegisterDownload(AtlasLabel, () => UpgradeIconAtlas.Build(atlas => world.Assets.Register(UpgradeIconAtlas.Address, atlas, AtlasLabel)));
         world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
@@ -75,8 +79,20 @@ public sealed class GameStartup
     {
         get
         {
-            while (_content == null && NextContentStep())
+            _waitingSynchronously = true;
+            try
             {
+                while (_content == null && NextContentStep())
+                {
+                }
+            }
+            catch (AggregateException e) when (e.InnerException != null)
+            {
+                throw e.InnerException;
+            }
+            finally
+            {
+                _waitingSynchronously = false;
             }
 
             return _content ?? throw new InvalidOperationException("The content load ended without its library.");
@@ -110,11 +126,53 @@ public sealed class GameStartup
     /// <summary>Asks for the loading scene; it replaces the current scene on the next frame and then loads the main scene.</summary>
     public void Start() => _world.Assets.LoadSceneAsync(LoadingSceneAddress);
 
+    /// <summary>
+    /// Starts reading the content on a worker thread now, so it overlaps opening the window and drawing the loading
+    /// screen; the content pack's download then waits for it. For a player's window only: how far the worker gets
+    /// by a given frame depends on the machine, so counted and headless runs keep the step-a-frame load.
+    /// </summary>
+    public void LoadContentInBackground()
+    {
+        if (_background != null || _contentSteps != null || _content != null)
+            return;
+        // Its own loader over a snapshot of the registry: the main thread goes on registering assets meanwhile.
+        var loader = new ContentLoader(_types, _world.Assets.Snapshot(), _world.Layers);
+        _background = Task.Run(() =>
+        {
+            ContentLibrary? library = null;
+            foreach (var share in loader.LoadFolderSteps(_contentRoot, loaded => library = loaded))
+                _backgroundProgress = share;
+            return library!;
+        });
+        // Meanwhile the code the main scene runs is compiled on another worker, so building it does not wait on that.
+        _ = Task.Run(() => JitWarmUp.Compile(typeof(GameStartup).Assembly, typeof(World).Assembly));
+    }
+
     private bool NextContentStep()
     {
+        if (_background != null)
+        {
+            // The worker's share is the progress; its end (or its error) is taken on this thread.
+            if (!_background.IsCompleted && _content == null)
+                return WaitStep();
+            if (_content == null)
+                Loaded(_background.GetAwaiter().GetResult());
+            return false;
+        }
+
         _contentSteps ??= _loader.LoadFolderSteps(_contentRoot, Loaded).GetEnumerator();
         return _contentSteps.MoveNext();
     }
+
+    // One wait of the worker: a download step hands the frame back at once, a synchronous read blocks until it ends.
+    private bool WaitStep()
+    {
+        if (_waitingSynchronously)
+            _background!.Wait();
+        return true;
+    }
+
+    private float CurrentShare => _background != null ? _backgroundProgress : _contentSteps!.Current;
 
     private void Loaded(ContentLibrary content)
     {
@@ -141,13 +199,14 @@ public sealed class GameStartup
             {
                 if (!NextContentStep())
                     break;
-                progress = _contentSteps!.Current;
+                progress = CurrentShare;
             }
-            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (Unwrap(e) is ContentException or IOException or UnauthorizedAccessException)
             {
-                ContentFailure = e is ContentException
-                    ? $"the game's content can not be loaded: {e.Message}"
-                    : $"the game's content in {_contentRoot} can not be read: {e.Message}";
+                var error = Unwrap(e);
+                ContentFailure = error is ContentException
+                    ? $"the game's content can not be loaded: {error.Message}"
+                    : $"the game's content in {_contentRoot} can not be read: {error.Message}";
                 ContentFailure = ContentFailure.ReplaceLineEndings(" ");
                 ContentFailed?.Invoke(ContentFailure);
                 throw new AssetLoadException($"The content pack '{ContentLabel}' could not be read.");

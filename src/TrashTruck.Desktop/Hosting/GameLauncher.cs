@@ -83,6 +83,10 @@ internal static class GameLauncher
             try
             {
                 startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug };
+                // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
+                // frame, so they repeat themselves on any machine.
+                if (!options.Headless && !options.Autopilot && options.Frames == null)
+                    startup.LoadContentInBackground();
                 if (options.Autopilot)
                     startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
                 startup.Start();

@@ -91,6 +91,18 @@ public sealed class AssetRegistry : IAssetResolver
         return asset != null;
     }
 
+    /// <summary>
+    /// A resolver over the assets registered now, for work on another thread (reading content while the window opens):
+    /// later registrations do not reach it, so nothing it reads changes under it.
+    /// </summary>
+    public IAssetResolver Snapshot()
+    {
+        var copy = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (address, entry) in _assets)
+            copy[address] = entry.Asset;
+        return new SnapshotResolver(copy);
+    }
+
     public bool IsRegistered(string address) => _assets.ContainsKey(address) || _scenes.ContainsKey(address);
 
     /// <summary>True once a download of <paramref name="label"/> succeeded.</summary>
@@ -330,4 +342,13 @@ public sealed class AssetRegistry : IAssetResolver
     }
 
     private sealed record Entry(object Asset, string[] Labels);
+
+    private sealed class SnapshotResolver(Dictionary<string, object> assets) : IAssetResolver
+    {
+        public bool TryResolve(string address, Type expected, out object? asset)
+        {
+            asset = assets.TryGetValue(address, out var found) ? ContentLibrary.Adapt(found, expected) : null;
+            return asset != null;
+        }
+    }
 }
