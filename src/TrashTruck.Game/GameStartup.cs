@@ -55,7 +55,9 @@ public sealed class GameStartup
         _contentRoot = contentRoot;
         if (!Directory.Exists(contentRoot))
             throw new GameStartException($"the game's content was not found: looked for it in {contentRoot}");
-        CheckSaveLibrary();
+        // Starting SQLite takes a while (its native library, its first connection): it runs beside the rest of the
+        // set-up, and the start stops here when it can not start at all.
+        var saveLibrary = Task.Run(CheckSaveLibrary);
         // The content names the game's layers and refers to generated assets by address: both come first.
         GameLayers.Define(world.Layers);
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
@@ -66,6 +68,7 @@ public sealed class GameStartup
         world.Assets.RegisterDownload(AtlasLabel, () => UpgradeIconAtlas.Build(atlas => world.Assets.Register(UpgradeIconAtlas.Address, atlas, AtlasLabel)));
         world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
+        saveLibrary.GetAwaiter().GetResult();
     }
 
     /// <summary>Every scene layout the main scene is built from, in building order.</summary>

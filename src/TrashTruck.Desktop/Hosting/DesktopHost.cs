@@ -23,6 +23,7 @@ internal sealed class DesktopHost : GameHost
     private FrameDrawer? _drawer;
     private AudioOutput? _audio;
     private Scene? _shownScene;
+    private bool _audioTried;
 
     public DesktopHost(World world, LaunchOptions options) : base(world, options)
     {
@@ -56,8 +57,9 @@ internal sealed class DesktopHost : GameHost
         var ui = new UiInput(World);
         _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
         _drawer = new FrameDrawer(World, ui, _input);
+        // The sound device opens after the first frame is shown: the loading screen is silent, and looking for a
+        // device (and failing, on a machine without one) would only hold that frame back.
         _audio = new AudioOutput(World);
-        _audio.Open();
         World.Log.Info($"[DesktopHost] window open at {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
         return true;
     }
@@ -107,6 +109,12 @@ internal sealed class DesktopHost : GameHost
 
     protected override void AfterPresent()
     {
+        if (!_audioTried && _audio != null)
+        {
+            _audioTried = true;
+            _audio.Open();
+        }
+
         if (Raylib.WindowShouldClose())
             RequestQuit("the window was closed");
         World.SetFocused(Raylib.IsWindowFocused());
