@@ -63,8 +63,8 @@ public abstract class AssetHandle : IAsyncOperation
     private protected Exception? WorkError { get; private set; }
 
     // Real work moves on by one step a frame, or as many as fit in the registry's time budget (never in the frame
-    // it was asked for, as every request) and reports its own share done; the request finishes in the frame of
-    // its last step, succeeded or failed.
+    // it was asked for, as every request) and reports its own share done; the request finishes in the frame the
+    // work ends, succeeded or failed.
     private bool TickWork(long frame)
     {
         if (frame <= _requestedFrame)
