@@ -38,10 +38,15 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
         // The wipe is pressed as a tester does, through the X server's input; without xdotool that part is left out.
         if (!OnPath("xdotool"))
             return;
-        Xdotool("key", "F1");
-        // The panel's "Wipe all progress" button; press and release in separate frames, as a hand does.
+        // The pointer goes over the panel's "Wipe all progress" button first: without a window manager the keys
+        // go to the window under the pointer.
         var window = Xdotool("search", "--name", "TrashTruck").Split('\n')[0].Trim();
         Xdotool("mousemove", "--window", window, "270", "533");
+        Thread.Sleep(200);
+        // Keys and buttons are pressed and released in separate frames, as a hand does.
+        Xdotool("keydown", "F1");
+        Thread.Sleep(100);
+        Xdotool("keyup", "F1");
         Assert.True(Poll(() =>
         {
             Xdotool("mousedown", "1");
