@@ -44,6 +44,11 @@ internal sealed class LaunchCommand
         HelpName = "N",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Testers' start: the debug panel (F1) adds or resets resources, experience and upgrades",
+    };
+
     private readonly Option<bool> _demo = new("--demo")
     {
         Description = "Show the drawing demo scene instead of the game",
@@ -72,7 +77,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps, _showcase,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase,
         };
     }
 
@@ -142,6 +147,7 @@ internal sealed class LaunchCommand
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
             Showcase = result.GetValue(_showcase),
+            Debug = result.GetValue(_debug),
         };
     }
 

@@ -82,7 +82,11 @@ internal static class GameLauncher
         {
             try
             {
-                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory);
+                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug };
+                // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
+                // frame, so they repeat themselves on any machine.
+                if (!options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null)
+                    startup.LoadContentInBackground();
                 if (options.Showcase is { } showcase)
                     Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
                 else if (options.Autopilot)
@@ -117,6 +121,12 @@ internal static class GameLauncher
         using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
         if (startup != null)
         {
+            // A broken content file is an installation fault: say which file and where, and stop.
+            startup.ContentFailed += failure =>
+            {
+                log.Error($"[Program] {failure}");
+                host.Fail("the game could not start");
+            };
             startup.StartFailed += failure =>
             {
                 log.Error($"[Program] the main scene can not be built: {failure}");

@@ -45,4 +45,30 @@ public sealed class SpriteAtlas
         spriteName = address[(open + 1)..^1];
         return true;
     }
+
+    /// <summary>Copies the pictures of <paramref name="sprites"/> side by side into one texture and returns them as its sprites, names kept.</summary>
+    public static SpriteAtlas Pack(string name, IReadOnlyList<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        if (sprites.Count == 0)
+            throw new ArgumentException($"Atlas {name}: nothing to pack.", nameof(sprites));
+        var width = sprites.Sum(s => s.Width);
+        var height = sprites.Max(s => s.Height);
+        var texture = new Texture(name, width, height);
+        var packed = new List<Sprite>(sprites.Count);
+        var x = 0;
+        foreach (var sprite in sprites)
+        {
+            for (var row = 0; row < sprite.Height; row++)
+            {
+                for (var column = 0; column < sprite.Width; column++)
+                    texture.SetPixel(x + column, row, sprite.Texture.GetPixel(sprite.X + column, sprite.Y + row));
+            }
+
+            packed.Add(new Sprite(sprite.Name, texture, x, 0, sprite.Width, sprite.Height, sprite.Pivot) { Border = sprite.Border });
+            x += sprite.Width;
+        }
+
+        return new SpriteAtlas(name, packed);
+    }
 }

@@ -185,6 +185,12 @@ public sealed class World
     /// <summary>Called by the host when the back key is pressed.</summary>
     public void RequestBack() => BackRequested?.Invoke();
 
+    /// <summary>Raised when a tester presses the debug panel's key (F1 on the desktop); only a testers' game has a panel that listens.</summary>
+    public event Action? DebugKeyPressed;
+
+    /// <summary>Called by the host when the debug panel's key is pressed.</summary>
+    public void PressDebugKey() => DebugKeyPressed?.Invoke();
+
     /// <summary>Asks the host to quit at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested?.Invoke();
 

@@ -46,7 +46,7 @@ public sealed class HudPointerTests
         startup.Start();
 
         int exitCode;
-        using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = data.Path, Frames = 90, ScreenshotPath = shot }))
+        using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = data.Path, Frames = 300, ScreenshotPath = shot }))
             exitCode = host.Run();
 
         Assert.Equal(0, exitCode);

@@ -16,7 +16,8 @@ public sealed class LooksContentTests
     public void All_ten_models_load_by_their_addresses_wear_all_four_skins_and_each_is_bigger_and_better_equipped_than_the_last()
     {
         var world = new World();
-        ShippedContent.Start(world, Path.GetTempPath());
+        // Reading the content registers the models' templates, as the loading scene does.
+        _ = ShippedContent.Start(world, Path.GetTempPath()).Content;
         var handles = Enumerable.Range(0, TruckModelController.ModelCount)
             .Select(i => world.Assets.InstantiateAsync(TruckModelController.AddressOf(i))).ToList();
         world.StepFrames(1, 0.02f);
@@ -64,6 +65,7 @@ public sealed class LooksContentTests
         var world = new World();
         var startup = ShippedContent.Start(world, save.Path);
         startup.Start();
+        ShippedContent.StepToMainScene(world, startup);
         world.StepFrames(3);
 
         var player = startup.Context!.Resolve<PlayerInstanceController>();

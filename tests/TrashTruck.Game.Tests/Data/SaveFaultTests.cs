@@ -209,6 +209,7 @@ public sealed class SaveFaultTests : IDisposable
         world = new World(new WorldOptions { Log = log });
         var startup = ShippedContent.Start(world, _save.Path);
         startup.Start();
+        ShippedContent.StepToMainScene(world, startup);
         world.StepFrames(3);
 
         Assert.NotNull(startup.Context);

@@ -26,8 +26,7 @@ public sealed class DesktopFeedbackTests : IDisposable
         _world.Log.AddSink(_log);
         var startup = ShippedContent.Start(_world, _save.Path);
         startup.Start();
-        _world.StepFrames(2);
-        _player = startup.Context!.Resolve<PlayerInstanceController>();
+        _player = ShippedContent.StepToMainScene(_world, startup).Resolve<PlayerInstanceController>();
     }
 
     public void Dispose()
