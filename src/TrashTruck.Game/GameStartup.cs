@@ -56,6 +56,8 @@ public sealed class GameStartup
         Content.RegisterInto(world.Assets);
         DialogTemplates.Register(world.Assets);
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
+        // The publisher's analytics log lives with the saves.
+        Platform.PublisherSdk.For(world).DataFolder = dataFolder;
     }
 
     /// <summary>Every scene layout the main scene is built from, in building order.</summary>

@@ -59,13 +59,18 @@ internal sealed class LaunchCommand
         Description = "Do not wait for 60 frames per second (to measure drawing speed)",
     };
 
+    private readonly Option<bool> _noFill = new("--no-fill")
+    {
+        Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
+    };
+
     private readonly RootCommand _root;
 
     public LaunchCommand()
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps, _noFill,
         };
     }
 
@@ -130,6 +135,7 @@ internal sealed class LaunchCommand
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
+            NoFill = result.GetValue(_noFill),
         };
     }
 

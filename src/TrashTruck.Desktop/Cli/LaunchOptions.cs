@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
     /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
     public int DemoBoxes { get; init; }
 
+    /// <summary>No ad ever fills, whatever the preference says.</summary>
+    public bool NoFill { get; init; }
+
     /// <summary>Draw as fast as the machine can instead of 60 frames per second.</summary>
     public bool UnlimitedFps { get; init; }
 }
