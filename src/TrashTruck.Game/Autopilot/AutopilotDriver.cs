@@ -7,6 +7,7 @@ using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
+using TrashTruck.Game.Platform;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
@@ -98,6 +99,13 @@ public sealed class AutopilotDriver : Behaviour
         }
 
         RefreshScene();
+        // A screen over the game comes first, as for a player: the consent agreement, then any ad on screen.
+        if (HandleScreens())
+        {
+            _joystick.SetStick(Vector2.Zero);
+            return;
+        }
+
         if (_mode == Mode.Upgrade)
         {
             _joystick.SetStick(Vector2.Zero);
@@ -228,6 +236,53 @@ public sealed class AutopilotDriver : Behaviour
             _detourLeft = DetourSeconds;
             _sinceProgress = 0f;
         }
+    }
+
+    /// <summary>Ads the bot closed, and of them the ones it closed before their end.</summary>
+    public int AdsClosed { get; private set; }
+
+    public int AdsClosedEarly { get; private set; }
+
+    /// <summary>Whether the bot closes the next rewarded video before its end (once per run, to see that it pays nothing).</summary>
+    public bool CloseNextVideoEarly { get; set; }
+
+    private bool HandleScreens()
+    {
+        var network = AdNetwork.For(World!);
+        var consent = PublisherSdk.For(World!).Screen;
+        if (consent is { IsDestroyed: false, Asks: true, AcceptButton: { } accept })
+        {
+            if (--_tapCountdown <= 0)
+            {
+                _tapCountdown = TapIntervalFrames;
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: accepts the consent agreement");
+                Tap(accept.RectTransform);
+            }
+
+            return true;
+        }
+
+        if (network.Showing is not { IsDestroyed: false } ad)
+            return false;
+        var early = CloseNextVideoEarly && ad.Kind == AdKind.REWARDED_VIDEO && !ad.WatchedToEnd;
+        if ((ad.WatchedToEnd || early) && ad.CloseButton is { } close && close.Owner.ActiveInHierarchy && --_tapCountdown <= 0)
+        {
+            _tapCountdown = TapIntervalFrames;
+            Tap(close.RectTransform);
+            if (network.Showing != ad)
+            {
+                AdsClosed++;
+                if (early)
+                {
+                    AdsClosedEarly++;
+                    CloseNextVideoEarly = false;
+                }
+
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: closed the {ad.Kind}{(early ? " before its end" : string.Empty)}");
+            }
+        }
+
+        return true;
     }
 
     // Open the dialog, buy what the coins allow, close it: one tap at a time.

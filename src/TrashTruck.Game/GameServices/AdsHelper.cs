@@ -41,6 +41,12 @@ public sealed class AdsHelper : Behaviour
 
     public PremPurchaseController? PurchaseController => _purchaseController;
 
+    /// <summary>Sets the network's application key where no scene authored it (tests, tools).</summary>
+    internal string AppKey
+    {
+        set => _androidAppKey = value;
+    }
+
     /// <summary>The key of the other mobile platform; kept with the settings, not read here.</summary>
     public string IosAppKey => _iosAppKey;
 

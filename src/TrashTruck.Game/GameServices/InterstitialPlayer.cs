@@ -85,14 +85,14 @@ public sealed class InterstitialPlayer
         Subscribe();
     }
 
-    private void TrashStorageOnStorageIsFull(object? sender, EventArgs e)
+    internal void TrashStorageOnStorageIsFull(object? sender, EventArgs e)
     {
         _world.Log.Info("[Interstitial player] Request");
         if (Draw() > StorageFullThreshold)
             PlayInterstitialVideo();
     }
 
-    private void ResourceManagerOnResourceAppended(object? sender, ResourceAmountChangedEventArgs args)
+    internal void ResourceManagerOnResourceAppended(object? sender, ResourceAmountChangedEventArgs args)
     {
         _world.Log.Info("[Interstitial player] Request");
         if (args.Type == GameResourcesType.MONEY && args.SupplierType == ResourceSupplierType.EXCHANGER_TRASH_SELL && Draw() > TrashSellThreshold)
