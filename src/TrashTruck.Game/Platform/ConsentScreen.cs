@@ -21,6 +21,7 @@ public sealed class ConsentScreen : Behaviour
     private bool? _storedAnswer;
     private bool _localized;
     private bool _answered;
+    private long _createdInFrame;
 
     public Button? AcceptButton { get; private set; }
 
@@ -35,6 +36,7 @@ public sealed class ConsentScreen : Behaviour
         var screen = root.AddComponent<ConsentScreen>();
         screen._sdk = sdk;
         screen._storedAnswer = storedAnswer;
+        screen._createdInFrame = scene.World.Time.FrameCount;
         if (storedAnswer == null)
             screen.Build(root);
         return screen;
@@ -46,7 +48,8 @@ public sealed class ConsentScreen : Behaviour
 
     protected override void OnFrame()
     {
-        if (_storedAnswer is { } kept)
+        // Not in the frame the agreement was asked for: whatever is composed with it is in place before the answer.
+        if (_storedAnswer is { } kept && World!.Time.FrameCount > _createdInFrame)
         {
             Answer(kept);
             return;
