@@ -8,6 +8,7 @@ using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
@@ -52,6 +53,7 @@ public sealed class AutopilotDriver : Behaviour
         Sell,
         LeaveExchanger,
         Upgrade,
+        Offers,
     }
 
     // A player's taps are a few frames apart; so are the bot's.
@@ -113,6 +115,13 @@ public sealed class AutopilotDriver : Behaviour
             return;
         }
 
+        if (_mode == Mode.Offers)
+        {
+            _joystick.SetStick(Vector2.Zero);
+            Offers();
+            return;
+        }
+
         var position = truck.Transform.Position;
         var storage = truck.TrashStorage;
         var collector = truck.TrashCollector;
@@ -151,7 +160,11 @@ public sealed class AutopilotDriver : Behaviour
         if (occupied <= 0)
         {
             World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
-            _mode = FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            _sales++;
+            // From the fourth sale on the bot saves up for its first gold offer before it upgrades again.
+            var saving = _sales >= SalesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
+            _mode = saving ? Mode.Offers : FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            _offerStep = 0;
             _upgradeFrames = 0;
             _tapCountdown = TapIntervalFrames;
             return null;
@@ -255,8 +268,9 @@ public sealed class AutopilotDriver : Behaviour
             if (--_tapCountdown <= 0)
             {
                 _tapCountdown = TapIntervalFrames;
-                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: accepts the consent agreement");
                 Tap(accept.RectTransform);
+                if (PublisherSdk.For(World!).Screen == null)
+                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: accepted the consent agreement");
             }
 
             return true;
@@ -347,7 +361,55 @@ public sealed class AutopilotDriver : Behaviour
     private void FinishUpgrading(string how)
     {
         World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: {how}; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins left");
-        _mode = Mode.LeaveExchanger;
+        _mode = World.Scene.FindFirst<OfferButtons>() != null ? Mode.Offers : Mode.LeaveExchanger;
+        _offerStep = 0;
+    }
+
+    /// <summary>Offers the bot bought with coins, and rewarded videos it started.</summary>
+    public int OffersBought { get; private set; }
+
+    public int VideosStarted { get; private set; }
+
+    private int _offerStep;
+    private int _sales;
+    private const int SalesBeforeSaving = 4;
+
+    // After the upgrades: the gold offer when the coins allow it, and now and then the free coins of a video (the
+    // first one of a run closed before its end). A tap at a time, as with the upgrades.
+    private void Offers()
+    {
+        if (--_tapCountdown > 0)
+            return;
+        _tapCountdown = TapIntervalFrames;
+        var buttons = World!.Scene.FindFirst<OfferButtons>();
+        switch (_offerStep++)
+        {
+            case 0 when buttons?.GoldButton is { IsInteractableInHierarchy: true } gold:
+                var before = _player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD);
+                Tap(gold.RectTransform);
+                if (_player.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD) > before)
+                {
+                    OffersBought++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: bought {OfferButtons.GoldOffer} for coins");
+                }
+
+                return;
+            case 1 when buttons?.VideoButton is { IsInteractableInHierarchy: true } video && (VideosStarted == 0 || World.Random.Value < 0.5f):
+                CloseNextVideoEarly = VideosStarted == 0;
+                Tap(video.RectTransform);
+                if (AdNetwork.For(World).Showing != null)
+                {
+                    VideosStarted++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: watches a video{(CloseNextVideoEarly ? ", to close it early" : string.Empty)}");
+                }
+
+                return;
+            case < 2:
+                return;
+            default:
+                _mode = Mode.LeaveExchanger;
+                return;
+        }
     }
 
     private Button? FindUpgradeButton()

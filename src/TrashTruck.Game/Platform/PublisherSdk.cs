@@ -22,6 +22,9 @@ public sealed class PublisherSdk
 
     private static readonly ConditionalWeakTable<World, PublisherSdk> PerWorld = [];
 
+    // JSON lines carry no byte-order mark.
+    private static readonly UTF8Encoding NoMark = new(false);
+
     private readonly World _world;
     private readonly List<AnalyticsEvent> _events = [];
     private IConsentDelegate? _consentDelegate;
@@ -172,7 +175,7 @@ public sealed class PublisherSdk
             return;
         try
         {
-            File.AppendAllText(path, ToJsonLine(e) + "\n", Encoding.UTF8);
+            File.AppendAllText(path, ToJsonLine(e) + "\n", NoMark);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
