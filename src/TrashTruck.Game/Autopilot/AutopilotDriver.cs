@@ -160,9 +160,8 @@ public sealed class AutopilotDriver : Behaviour
         if (occupied <= 0)
         {
             World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
-            _sales++;
-            // From the fourth sale on the bot saves up for its first gold offer before it upgrades again.
-            var saving = _sales >= SalesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
+            // Once the truck has a few upgrades, the bot saves up for its first gold offer before it upgrades again.
+            var saving = UpgradesBought >= UpgradesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
             _mode = saving ? Mode.Offers : FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
             _offerStep = 0;
             _upgradeFrames = 0;
@@ -371,8 +370,7 @@ public sealed class AutopilotDriver : Behaviour
     public int VideosStarted { get; private set; }
 
     private int _offerStep;
-    private int _sales;
-    private const int SalesBeforeSaving = 4;
+    private const int UpgradesBeforeSaving = 4;
 
     // After the upgrades: the gold offer when the coins allow it, and now and then the free coins of a video (the
     // first one of a run closed before its end). A tap at a time, as with the upgrades.

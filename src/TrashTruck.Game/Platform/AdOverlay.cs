@@ -17,6 +17,7 @@ namespace TrashTruck.Game.Platform;
 public sealed class AdOverlay : Behaviour
 {
     public const int SortOrder = 1000;
+    private const float ProgressWidth = 420f;
     public const string CloseButtonName = "Ad close button";
 
     private AdNetwork? _network;
@@ -86,19 +87,11 @@ public sealed class AdOverlay : Behaviour
         UiKit.Localized(line, "AD_SPONSOR", 30f, Color.White, UiAlignment.MiddleCenter, shadow: true);
 
         // The round countdown.
-        var ring = UiKit.Node("Countdown", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(150f, 150f));
+        var ring = UiKit.Node("Countdown", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(150f, 150f));
         var back = ring.Owner.AddComponent<Image>();
         back.Sprite = kit.Sprite(DialogSprites.Disc);
         back.Color = UiPalette.Grey;
         back.RaycastTarget = false;
-        var fill = UiKit.Fill("Progress", ring.Transform);
-        overlay._progress = fill.Owner.AddComponent<Image>();
-        overlay._progress.Sprite = kit.Sprite(DialogSprites.Disc);
-        overlay._progress.Color = UiPalette.Coins;
-        overlay._progress.Type = ImageType.Filled;
-        overlay._progress.FillMethod = FillMethod.Radial360;
-        overlay._progress.FillAmount = 0f;
-        overlay._progress.RaycastTarget = false;
         var inner = UiKit.Node("Face", ring.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(116f, 116f));
         var face = inner.Owner.AddComponent<Image>();
         face.Sprite = kit.Sprite(DialogSprites.Disc);
@@ -108,6 +101,14 @@ public sealed class AdOverlay : Behaviour
         number.AnchoredPosition = new Vector2(0f, 3f);
         overlay._countdown = UiKit.Label(number, string.Empty, 60f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         overlay._countdown.Wrap = false;
+
+        // How much of the ad has run: a bar that grows under the countdown.
+        var track = UiKit.Node("Progress track", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(ProgressWidth, 26f));
+        kit.Panel(track, UiPalette.Grey, DialogSprites.Pill).RaycastTarget = false;
+        var bar = UiKit.Node("Progress", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 26f));
+        bar.Pivot = new Vector2(0f, 0.5f);
+        overlay._progress = kit.Panel(bar, UiPalette.Coins, DialogSprites.Pill);
+        overlay._progress.RaycastTarget = false;
 
         var message = UiKit.Node("Message", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(size.X - 80f, 110f));
         UiKit.Localized(message, kind == AdKind.REWARDED_VIDEO ? "AD_WATCH_TO_END" : "AD_CLOSE_SOON", 30f, UiPalette.Ink);
@@ -153,7 +154,10 @@ public sealed class AdOverlay : Behaviour
             _countdown.Value = done ? UiIcons.Check : Math.Ceiling(_left).ToString(CultureInfo.InvariantCulture);
         }
         if (_progress != null)
-            _progress.FillAmount = _seconds <= 0f ? 1f : 1f - (_left / _seconds);
+        {
+            var done = _seconds <= 0f ? 1f : 1f - (_left / _seconds);
+            _progress.RectTransform.SizeDelta = new Vector2(ProgressWidth * done, 26f);
+        }
     }
 
     internal static SpriteAtlas Atlas(AssetRegistry assets)

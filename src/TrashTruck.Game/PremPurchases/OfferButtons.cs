@@ -21,6 +21,8 @@ public sealed class OfferButtons : Behaviour
     public const string GoldButtonName = "Gold offer button";
     public const PurchaseId VideoOffer = PurchaseId.MONEY_1;
     public const PurchaseId GoldOffer = PurchaseId.GOLD_1;
+    public const PurchaseId BonusOffer = PurchaseId.BONUS_TRUCK_COLLECT_SPEED;
+    public const string BonusButtonName = "Fast pick-up button";
 
     private readonly Dictionary<PurchaseId, (Button Button, Text Price, Text Amount)> _buttons = [];
     private PremPurchaseController? _offers;
@@ -29,6 +31,8 @@ public sealed class OfferButtons : Behaviour
     public Button? VideoButton => _buttons.TryGetValue(VideoOffer, out var b) ? b.Button : null;
 
     public Button? GoldButton => _buttons.TryGetValue(GoldOffer, out var b) ? b.Button : null;
+
+    public Button? BonusButton => _buttons.TryGetValue(BonusOffer, out var b) ? b.Button : null;
 
     public void Initialize(OrvaneController orvane, PlayerInstanceController player)
     {
@@ -50,6 +54,7 @@ public sealed class OfferButtons : Behaviour
         rect.SizeDelta = Vector2.Zero;
         Add(kit, VideoOffer, VideoButtonName, new Vector2(80f, 110f), UiPalette.Green, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
         Add(kit, GoldOffer, GoldButtonName, new Vector2(80f, -60f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
+        Add(kit, BonusOffer, BonusButtonName, new Vector2(80f, -230f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
     }
 
     protected override void OnFrame() => Refresh();
@@ -76,6 +81,9 @@ public sealed class OfferButtons : Behaviour
         _buttons[id] = (button, priceText, amountText);
     }
 
+    private static string Clock(TimeSpan span) =>
+        $"{(int)span.TotalMinutes}:{span.Seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture)}";
+
     private void Buy(PurchaseId id)
     {
         if (_offers is { IsInitialized: true })
@@ -92,7 +100,10 @@ public sealed class OfferButtons : Behaviour
             offer.TryGetPriceString(out var text);
             if (id != VideoOffer && price.Value != text)
                 price.Value = text;
-            var gives = "+" + offer.Amount.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+            // A bonus shows how long it lasts, and while it runs, how long it has left.
+            var gives = offer.IsPurchaseTemporary
+                ? Clock(offer.TimeLeftToWithdrawPurchase > TimeSpan.Zero ? offer.TimeLeftToWithdrawPurchase : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw))
+                : "+" + offer.Amount.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
             if (amount.Value != gives)
                 amount.Value = gives;
             var affordable = offer.PriceType is GameResourcesType.AD or GameResourcesType.ADS_KEY

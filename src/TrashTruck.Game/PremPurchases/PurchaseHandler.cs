@@ -70,6 +70,7 @@ public sealed class PurchaseHandler
         offer.Dto.ApplyPurchase(Args(offer));
         if (!offer.IsPurchaseTemporary)
             return;
+        Log($"[PurchaseHandler] {offer.Id} in effect, {offer.TimeLeftToWithdrawPurchase.TotalSeconds:0} s left");
         if (_withdrawals.Remove(offer.Id, out var running))
             running.Stop();
         if (_routineHost.IsDestroyed || _routineHost.World == null || !_routineHost.Owner.ActiveInHierarchy)
@@ -95,6 +96,7 @@ public sealed class PurchaseHandler
         yield return new WaitUntil(() => offer.TimeLeftToWithdrawPurchase <= TimeSpan.Zero);
         _withdrawals.Remove(offer.Id);
         offer.Dto.WithdrawPurchase(Args(offer));
+        Log($"[PurchaseHandler] {offer.Id} withdrawn");
     }
 
     private void PurchaseControllerOnInitialized()
@@ -102,6 +104,8 @@ public sealed class PurchaseHandler
         _purchaseController.Initialized -= PurchaseControllerOnInitialized;
         RestorePurchases();
     }
+
+    private void Log(string line) => _routineHost.World?.Log.Info(line);
 
     private PurchaseActionArgs Args(IPurchaseData offer) => new(
         offer, _activeModifiers, _experienceManager, _resourceManager, _playerInstanceController, _trashSellingButton, _characteristicManager, DataProvider);
