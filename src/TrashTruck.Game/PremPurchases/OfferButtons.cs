@@ -24,7 +24,7 @@ public sealed class OfferButtons : Behaviour
     public const PurchaseId BonusOffer = PurchaseId.BONUS_TRUCK_COLLECT_SPEED;
     public const string BonusButtonName = "Fast pick-up button";
 
-    private readonly Dictionary<PurchaseId, (Button Button, Text Price, Text Amount)> _buttons = [];
+    private readonly Dictionary<PurchaseId, (Button Button, Text Price, Text Amount, Text? Currency)> _buttons = [];
     private PremPurchaseController? _offers;
     private IResourceManager? _resources;
 
@@ -52,9 +52,9 @@ public sealed class OfferButtons : Behaviour
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        Add(kit, VideoOffer, VideoButtonName, new Vector2(80f, 110f), UiPalette.Green, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
-        Add(kit, GoldOffer, GoldButtonName, new Vector2(80f, -60f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
-        Add(kit, BonusOffer, BonusButtonName, new Vector2(80f, -230f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
+        Add(kit, VideoOffer, VideoButtonName, new Vector2(80f, 300f), UiPalette.Green, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
+        Add(kit, GoldOffer, GoldButtonName, new Vector2(80f, 100f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
+        Add(kit, BonusOffer, BonusButtonName, new Vector2(80f, -100f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
     }
 
     protected override void OnFrame() => Refresh();
@@ -68,7 +68,11 @@ public sealed class OfferButtons : Behaviour
         var amount = UiKit.Node("Amount", node.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(124f, 36f));
         var amountText = UiKit.Label(amount, string.Empty, 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         amountText.Wrap = false;
-        var price = UiKit.Node("Price", node.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(124f, 36f));
+        var price = UiKit.Node("Price", node.Transform, new Vector2(0.5f, 0f), new Vector2(id == VideoOffer ? 0f : 14f, 30f), new Vector2(id == VideoOffer ? 124f : 90f, 36f));
+        // What the price is paid in, as the counters show it.
+        Text? currency = null;
+        if (id != VideoOffer)
+            currency = UiKit.Icon(UiKit.Node("Currency", node.Transform, new Vector2(0.5f, 0f), new Vector2(-38f, 31f), new Vector2(34f, 34f)), UiIcons.Coins, 24f, UiPalette.Coins, shadow: true);
         // A video is paid by watching it: its price says so in the player's language.
         var priceText = id == VideoOffer
             ? UiKit.Localized(price, "OFFER_WATCH", 24f, Color.White, UiAlignment.MiddleCenter, shadow: true)
@@ -78,7 +82,7 @@ public sealed class OfferButtons : Behaviour
         UiKit.Localized(caption, captionTerm, 24f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
         button.OnClick.AddListener(() => Buy(id));
         button.Interactable = false;
-        _buttons[id] = (button, priceText, amountText);
+        _buttons[id] = (button, priceText, amountText, currency);
     }
 
     private static string Clock(TimeSpan span) =>
@@ -94,12 +98,26 @@ public sealed class OfferButtons : Behaviour
     {
         if (_offers is not { IsInitialized: true } offers || _resources == null)
             return;
-        foreach (var (id, (button, price, amount)) in _buttons)
+        foreach (var (id, (button, price, amount, currency)) in _buttons)
         {
             var offer = offers.GetPurchase(id);
             offer.TryGetPriceString(out var text);
             if (id != VideoOffer && price.Value != text)
                 price.Value = text;
+            if (currency != null)
+            {
+                var (glyph, color) = offer.PriceType switch
+                {
+                    GameResourcesType.GOLD => (UiIcons.Gold, UiPalette.Gold),
+                    GameResourcesType.ADS_KEY => (UiIcons.Key, Color.White),
+                    _ => (UiIcons.Coins, UiPalette.Coins),
+                };
+                if (currency.Value != glyph)
+                {
+                    currency.Value = glyph;
+                    currency.Color = color;
+                }
+            }
             // A bonus shows how long it lasts, and while it runs, how long it has left.
             var gives = offer.IsPurchaseTemporary
                 ? Clock(offer.TimeLeftToWithdrawPurchase > TimeSpan.Zero ? offer.TimeLeftToWithdrawPurchase : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw))
