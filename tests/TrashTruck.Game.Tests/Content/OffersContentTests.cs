@@ -1,4 +1,3 @@
-using TrashTruck.Engine.Objects;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.PremPurchases;
 
@@ -8,9 +7,7 @@ public sealed class OffersContentTests
 {
     private static PurchaseData[] Shipped()
     {
-        var library = ShippedContent.Loader().LoadFolder(ShippedContent.Folder);
-        Assert.True(library.TryGet("tables/offers", out var asset), "content/tables/offers.json is missing");
-        return ((PurchaseDataContainer)asset!).GetAll();
+        return ShippedContent.Start(new TrashTruck.Engine.Objects.World(), Path.GetTempPath()).Content.GetTable<PurchaseDataContainer>().GetAll();
     }
 
     [Fact]
@@ -18,7 +15,8 @@ public sealed class OffersContentTests
     {
         var offers = Shipped();
         var ids = offers.Select(o => o.ID).ToHashSet();
-        Assert.Empty(Enum.GetValues<PurchaseId>().Where(id => id != PurchaseId.NONE && !ids.Contains(id)));
+        var missing = Enum.GetValues<PurchaseId>().Where(id => id != PurchaseId.NONE && !ids.Contains(id)).ToList();
+        Assert.True(missing.Count == 0, "no record for " + string.Join(", ", missing));
         Assert.All(offers, o => Assert.Contains(o.PriceType, new[] { GameResourcesType.MONEY, GameResourcesType.GOLD, GameResourcesType.ADS_KEY, GameResourcesType.AD }));
         Assert.Equal(offers.Length, offers.Select(o => o.Sku).Distinct(StringComparer.Ordinal).Count());
     }
@@ -26,7 +24,7 @@ public sealed class OffersContentTests
     [Fact]
     public void No_round_trip_through_the_bank_makes_coins_out_of_nothing()
     {
-        const double bankCoinsPerGold = Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
+        const double bankCoinsPerGold = TrashTruck.Game.Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
         foreach (var offer in Shipped().OfType<ResourcePurchaseData>())
         {
             if (offer.PriceType == GameResourcesType.MONEY && offer.PurchaseResourceType == GameResourcesType.GOLD)
