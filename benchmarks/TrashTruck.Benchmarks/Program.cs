@@ -23,6 +23,12 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--hud")
+        {
+            HudFrameBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--trash")
         {
             TrashLoopBenchmark.Quick();

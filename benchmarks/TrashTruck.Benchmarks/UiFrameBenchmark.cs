@@ -109,7 +109,7 @@ public class UiFrameBenchmark
         return samples[samples.Length / 2];
     }
 
-    private static string ContentFolder()
+    internal static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -42,6 +42,7 @@ public sealed class GameStartup
         GameLayers.Define(world.Layers);
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
+        LookAssets.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
         foreach (var layout in MainSceneLayouts)
@@ -55,6 +56,7 @@ public sealed class GameStartup
 
         Content.RegisterInto(world.Assets);
         DialogTemplates.Register(world.Assets);
+        LookAssets.RegisterTruckModels(world.Assets, Content);
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
         // The publisher's analytics log lives with the saves.
         Platform.PublisherSdk.For(world).DataFolder = dataFolder;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Security.Cryptography;
+using TrashTruck.Desktop.Demo;
 
 namespace TrashTruck.Desktop.Cli;
 
@@ -64,13 +65,19 @@ internal sealed class LaunchCommand
         Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
     };
 
+    private readonly Option<string?> _showcase = new("--showcase")
+    {
+        Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind) or wreck (a truck breaking apart)",
+        HelpName = "KIND",
+    };
+
     private readonly RootCommand _root;
 
     public LaunchCommand()
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps, _noFill,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps, _showcase, _noFill,
         };
     }
 
@@ -104,6 +111,10 @@ internal sealed class LaunchCommand
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)
             problem = "--demo-boxes can not be negative";
+        else if (result.GetValue(_showcase) is { } showcase && !Showroom.Kinds.Contains(showcase))
+            problem = $"--showcase shows one of: {string.Join(", ", Showroom.Kinds)}";
+        else if (result.GetValue(_showcase) != null && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0))
+            problem = "--showcase shows still looks: it can not be used with --autopilot or --demo";
 
         var screenshot = result.GetValue(_screenshot);
         if (problem == null && screenshot != null)
@@ -136,6 +147,7 @@ internal sealed class LaunchCommand
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
             NoFill = result.GetValue(_noFill),
+            Showcase = result.GetValue(_showcase),
         };
     }
 

@@ -89,9 +89,12 @@ internal static class GameLauncher
             try
             {
                 startup = new GameStartup(world, context.ContentRoot, options.DataDirectory);
-                if (options.Autopilot)
+                if (options.Showcase is { } showcase)
+                    Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
+                else if (options.Autopilot)
                     startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-                startup.Start();
+                if (options.Showcase == null)
+                    startup.Start();
             }
             catch (ContentException e)
             {

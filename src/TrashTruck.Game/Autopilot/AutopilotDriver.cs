@@ -4,6 +4,7 @@ using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Common.Dialogs;
+using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
@@ -132,6 +133,18 @@ public sealed class AutopilotDriver : Behaviour
             _ => CollectTarget(position, storage.FreeVolume, storage.OccupiedVolume, collector.IsCollecting),
         };
         Steer(position, target);
+    }
+
+    // What a player would read on the coin counter as the game ends; the desktop tests compare it with the save.
+    protected override void OnApplicationQuit()
+    {
+        if (World == null)
+            return;
+        foreach (var counter in World.Scene.FindAll<UIResourceCounterView>())
+        {
+            if (counter.CountingResourceType == GameServices.GameResourcesType.MONEY && counter.Text != null)
+                World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: the coin counter shows {counter.Text.Value}");
+        }
     }
 
     private Vector3? CollectTarget(Vector3 position, long freeVolume, long occupied, bool collecting)

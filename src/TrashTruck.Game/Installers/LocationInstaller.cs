@@ -2,6 +2,7 @@ using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Effects.TransferAnimation;
+using TrashTruck.Game.Trash.ExperienceView;
 
 namespace TrashTruck.Game.Installers;
 
@@ -17,11 +18,16 @@ public sealed class LocationInstaller : Installer
     [Authored]
     private TransferAnimationController? _transferAnimationController;
 
+    [Authored]
+    private TrashExpViewController? _expViewController;
+
     public override void InstallBindings(IBinder binder)
     {
         binder.Bind<GameTrashData>().FromInstance(ServicesInstaller.Required(_gameTrashData, nameof(_gameTrashData)));
         // Only a scene with exchangers needs the flying coins.
         if (_transferAnimationController != null)
             binder.Bind<TransferAnimationController>().FromInstance(_transferAnimationController);
+        if (_expViewController != null)
+            binder.Bind<TrashExpViewController>().FromInstance(_expViewController);
     }
 }

@@ -52,27 +52,27 @@ public sealed class OfferButtons : Behaviour
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        Add(kit, VideoOffer, VideoButtonName, new Vector2(80f, 300f), UiPalette.Green, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
-        Add(kit, GoldOffer, GoldButtonName, new Vector2(80f, 100f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
-        Add(kit, BonusOffer, BonusButtonName, new Vector2(80f, -100f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
+        Add(kit, VideoOffer, VideoButtonName, new Vector2(76f, 240f), UiPalette.Green, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
+        Add(kit, GoldOffer, GoldButtonName, new Vector2(76f, 65f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
+        Add(kit, BonusOffer, BonusButtonName, new Vector2(76f, -110f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
     }
 
     protected override void OnFrame() => Refresh();
 
     private void Add(UiKit kit, PurchaseId id, string name, Vector2 position, Color face, string glyph, Color glyphColor, string captionTerm)
     {
-        var node = UiKit.Node(name, Owner.Transform, new Vector2(0f, 0.5f), position, new Vector2(130f, 150f));
+        var node = UiKit.Node(name, Owner.Transform, new Vector2(0f, 0.5f), position, new Vector2(124f, 134f));
         var button = kit.Button(node, face);
-        var icon = UiKit.Node("Glyph", node.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(80f, 60f));
-        UiKit.Icon(icon, glyph, 46f, glyphColor, shadow: true);
-        var amount = UiKit.Node("Amount", node.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(124f, 36f));
+        var icon = UiKit.Node("Glyph", node.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(80f, 56f));
+        UiKit.Icon(icon, glyph, 40f, glyphColor, shadow: true);
+        var amount = UiKit.Node("Amount", node.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(120f, 34f));
         var amountText = UiKit.Label(amount, string.Empty, 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         amountText.Wrap = false;
         var price = UiKit.Node("Price", node.Transform, new Vector2(0.5f, 0f), new Vector2(id == VideoOffer ? 0f : 14f, 30f), new Vector2(id == VideoOffer ? 124f : 90f, 36f));
         // What the price is paid in, as the counters show it.
         Text? currency = null;
         if (id != VideoOffer)
-            currency = UiKit.Icon(UiKit.Node("Currency", node.Transform, new Vector2(0.5f, 0f), new Vector2(-38f, 31f), new Vector2(34f, 34f)), UiIcons.Coins, 24f, UiPalette.Coins, shadow: true);
+            currency = UiKit.Icon(UiKit.Node("Currency", node.Transform, new Vector2(0.5f, 0f), new Vector2(-38f, 27f), new Vector2(34f, 34f)), UiIcons.Coins, 24f, UiPalette.Coins, shadow: true);
         // A video is paid by watching it: its price says so in the player's language.
         var priceText = id == VideoOffer
             ? UiKit.Localized(price, "OFFER_WATCH", 24f, Color.White, UiAlignment.MiddleCenter, shadow: true)

@@ -23,7 +23,7 @@ public sealed class PurchaseDataRow
     public GameResourcesType PurchaseResourceType;
 
     // SKIN
-    public PurchaseSkinType SkinType;
+    public Truck.TruckSkinType SkinType;
 
     // BONUS and TRUCK_UPGRADE_BONUS
     public BonusPurchaseData.CalculationMethodType CalculationMethod;

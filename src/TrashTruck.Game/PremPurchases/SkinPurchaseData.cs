@@ -1,20 +1,23 @@
+using TrashTruck.Game.Truck;
+
 namespace TrashTruck.Game.PremPurchases;
 
 /// <summary>Puts a skin on the truck; withdrawing it goes back to the default look.</summary>
 public sealed class SkinPurchaseData : PurchaseData
 {
-    /// <summary>The stored key of the truck's current skin, which the truck's model reads.</summary>
-    public const string CurrentTruckSkinKey = "CurrentTruckSkinType";
-
-    public PurchaseSkinType SkinType;
+    public TruckSkinType SkinType;
 
     public override void ApplyPurchase(PurchaseActionArgs args) => SetSkin(args, SkinType);
 
-    public override void WithdrawPurchase(PurchaseActionArgs args) => SetSkin(args, PurchaseSkinType.DEFAULT);
+    public override void WithdrawPurchase(PurchaseActionArgs args) => SetSkin(args, TruckSkinType.DEFAULT);
 
-    private static void SetSkin(PurchaseActionArgs args, PurchaseSkinType skin)
+    // The player's model controller retextures the truck; without a player (a table check) the choice is only stored.
+    private static void SetSkin(PurchaseActionArgs args, TruckSkinType skin)
     {
         ArgumentNullException.ThrowIfNull(args);
-        args.DataProvider.SetLong(CurrentTruckSkinKey, (long)skin);
+        if (args.PlayerInstanceController is { } player)
+            player.ModelController.CurrentSkinType = skin;
+        else
+            args.DataProvider.SetLong(TruckModelController.CurrentTruckSkinKey, (long)skin);
     }
 }

@@ -14,8 +14,8 @@ public sealed class OfferWindowTests(VirtualDisplay display)
 {
     // Places in the default 540 × 960 window (the 720 × 1280 canvas at 0.75).
     private static readonly (int X, int Y) AcceptButton = (270, 675);
-    private static readonly (int X, int Y) FreeCoinsButton = (60, 255);
-    private static readonly (int X, int Y) FastPickUpButton = (60, 555);
+    private static readonly (int X, int Y) FreeCoinsButton = (57, 300);
+    private static readonly (int X, int Y) FastPickUpButton = (57, 562);
     private static readonly (int X, int Y) AdCloseButton = (495, 170);
 
     [WindowedFact]

@@ -111,13 +111,13 @@ public sealed class PurchaseHandlerTests
     [Fact]
     public void A_skin_is_worn_through_the_stored_skin_and_taken_off_when_its_time_is_up()
     {
-        var skin = new SkinPurchaseData { ID = PurchaseId.SKIN_2, Sku = "fire", PriceType = GameResourcesType.GOLD, SkinType = PurchaseSkinType.FIRE, TimeBeforeWithdraw = 10f };
+        var skin = new SkinPurchaseData { ID = PurchaseId.SKIN_2, Sku = "fire", PriceType = GameResourcesType.GOLD, SkinType = TrashTruck.Game.Truck.TruckSkinType.FIRE, TimeBeforeWithdraw = 10f };
         var world = new OfferWorld(Noon, skin).Initialized();
         world.CreateHandler();
         world.Controller.BuyAsDebug(PurchaseId.SKIN_2);
-        Assert.Equal(2, world.Data.GetLong(SkinPurchaseData.CurrentTruckSkinKey));
+        Assert.Equal(2, world.Data.GetLong(TrashTruck.Game.Truck.TruckModelController.CurrentTruckSkinKey));
         world.StepSeconds(11f);
-        Assert.Equal(0, world.Data.GetLong(SkinPurchaseData.CurrentTruckSkinKey));
+        Assert.Equal(0, world.Data.GetLong(TrashTruck.Game.Truck.TruckModelController.CurrentTruckSkinKey));
     }
 
     [Fact]

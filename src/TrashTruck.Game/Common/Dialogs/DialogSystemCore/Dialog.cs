@@ -38,7 +38,8 @@ public abstract class Dialog : Behaviour
         _canvasGroup = GetComponent<CanvasGroup>()
             ?? throw new InvalidOperationException($"The dialog '{Name}' needs a {nameof(CanvasGroup)} on its own object.");
         _canvasGroup.Alpha = 0f;
-        _canvasGroup.DOFade(1f, FadeInSeconds);
+        // Real time: a dialog also appears over a paused game.
+        _canvasGroup.DOFade(1f, FadeInSeconds).SetUpdate(true);
         Type = type;
         _onCloseCallback = onCloseCallback;
     }

@@ -42,6 +42,9 @@ public sealed class DialogController : Behaviour, IDialogController
 
     public event Action<DialogType>? DialogClosed;
 
+    /// <summary>The back key came while no dialog was open.</summary>
+    public event Action? BackWithNoDialog;
+
     public Transform? DialogParent
     {
         get => _dialogParent;
@@ -158,7 +161,11 @@ public sealed class DialogController : Behaviour, IDialogController
         _subscribedWorld = null;
     }
 
-    private void OnBackRequested() => CloseTopDialog();
+    private void OnBackRequested()
+    {
+        if (!CloseTopDialog())
+            BackWithNoDialog?.Invoke();
+    }
 
     private PreloadedDialogInfo Entry(DialogType type)
     {
