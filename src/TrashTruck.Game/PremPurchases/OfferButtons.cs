@@ -52,7 +52,7 @@ public sealed class OfferButtons : Behaviour
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        Add(kit, VideoOffer, VideoButtonName, new Vector2(76f, 240f), UiPalette.Green, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
+        Add(kit, VideoOffer, VideoButtonName, new Vector2(76f, 240f), UiPalette.PanelHeader, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
         Add(kit, GoldOffer, GoldButtonName, new Vector2(76f, 65f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
         Add(kit, BonusOffer, BonusButtonName, new Vector2(76f, -110f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
     }
