@@ -71,6 +71,8 @@ public sealed class GameStartup
         world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
         saveLibrary.GetAwaiter().GetResult();
+        // The publisher's analytics log lives with the saves.
+        Platform.PublisherSdk.For(world).DataFolder = dataFolder;
     }
 
     /// <summary>Every scene layout the main scene is built from, in building order.</summary>

@@ -65,6 +65,11 @@ internal sealed class LaunchCommand
         Description = "Do not wait for 60 frames per second (to measure drawing speed)",
     };
 
+    private readonly Option<bool> _noFill = new("--no-fill")
+    {
+        Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
+    };
+
     private readonly Option<string?> _showcase = new("--showcase")
     {
         Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind) or wreck (a truck breaking apart)",
@@ -77,7 +82,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase, _noFill,
         };
     }
 
@@ -146,6 +151,7 @@ internal sealed class LaunchCommand
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
+            NoFill = result.GetValue(_noFill),
             Showcase = result.GetValue(_showcase),
             Debug = result.GetValue(_debug),
         };

@@ -73,6 +73,12 @@ internal static class GameLauncher
             Preferences = PreferenceStore.Open(options.DataDirectory, log),
         });
 
+        // Ads run a few seconds in a window; headless and bot runs, whose frames are not real time, keep them short.
+        var ads = Game.Platform.AdNetwork.For(world);
+        ads.VideoSeconds = options.Headless || options.Autopilot ? 1f : 5f;
+        if (options.NoFill)
+            ads.NoFill = true;
+
         GameStartup? startup = null;
         if (options.Demo)
         {

@@ -8,6 +8,8 @@ using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
@@ -52,6 +54,7 @@ public sealed class AutopilotDriver : Behaviour
         Sell,
         LeaveExchanger,
         Upgrade,
+        Offers,
     }
 
     // A player's taps are a few frames apart; so are the bot's.
@@ -99,10 +102,24 @@ public sealed class AutopilotDriver : Behaviour
         }
 
         RefreshScene();
+        // A screen over the game comes first, as for a player: the consent agreement, then any ad on screen.
+        if (HandleScreens())
+        {
+            _joystick.SetStick(Vector2.Zero);
+            return;
+        }
+
         if (_mode == Mode.Upgrade)
         {
             _joystick.SetStick(Vector2.Zero);
             Upgrade();
+            return;
+        }
+
+        if (_mode == Mode.Offers)
+        {
+            _joystick.SetStick(Vector2.Zero);
+            Offers();
             return;
         }
 
@@ -156,7 +173,10 @@ public sealed class AutopilotDriver : Behaviour
         if (occupied <= 0)
         {
             World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
-            _mode = FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            // Once the truck has a few upgrades, the bot saves up for its first gold offer before it upgrades again.
+            var saving = UpgradesBought >= UpgradesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
+            _mode = saving ? Mode.Offers : FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            _offerStep = 0;
             _upgradeFrames = 0;
             _tapCountdown = TapIntervalFrames;
             return null;
@@ -243,6 +263,54 @@ public sealed class AutopilotDriver : Behaviour
         }
     }
 
+    /// <summary>Ads the bot closed, and of them the ones it closed before their end.</summary>
+    public int AdsClosed { get; private set; }
+
+    public int AdsClosedEarly { get; private set; }
+
+    /// <summary>Whether the bot closes the next rewarded video before its end (once per run, to see that it pays nothing).</summary>
+    public bool CloseNextVideoEarly { get; set; }
+
+    private bool HandleScreens()
+    {
+        var network = AdNetwork.For(World!);
+        var consent = PublisherSdk.For(World!).Screen;
+        if (consent is { IsDestroyed: false, Asks: true, AcceptButton: { } accept })
+        {
+            if (--_tapCountdown <= 0)
+            {
+                _tapCountdown = TapIntervalFrames;
+                Tap(accept.RectTransform);
+                if (PublisherSdk.For(World!).Screen == null)
+                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: accepted the consent agreement");
+            }
+
+            return true;
+        }
+
+        if (network.Showing is not { IsDestroyed: false } ad)
+            return false;
+        var early = CloseNextVideoEarly && ad.Kind == AdKind.REWARDED_VIDEO && !ad.WatchedToEnd;
+        if ((ad.WatchedToEnd || early) && ad.CloseButton is { } close && close.Owner.ActiveInHierarchy && --_tapCountdown <= 0)
+        {
+            _tapCountdown = TapIntervalFrames;
+            Tap(close.RectTransform);
+            if (network.Showing != ad)
+            {
+                AdsClosed++;
+                if (early)
+                {
+                    AdsClosedEarly++;
+                    CloseNextVideoEarly = false;
+                }
+
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: closed the {ad.Kind}{(early ? " before its end" : string.Empty)}");
+            }
+        }
+
+        return true;
+    }
+
     // Open the dialog, buy what the coins allow, close it: one tap at a time.
     private void Upgrade()
     {
@@ -305,7 +373,54 @@ public sealed class AutopilotDriver : Behaviour
     private void FinishUpgrading(string how)
     {
         World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: {how}; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins left");
-        _mode = Mode.LeaveExchanger;
+        _mode = World.Scene.FindFirst<OfferButtons>() != null ? Mode.Offers : Mode.LeaveExchanger;
+        _offerStep = 0;
+    }
+
+    /// <summary>Offers the bot bought with coins, and rewarded videos it started.</summary>
+    public int OffersBought { get; private set; }
+
+    public int VideosStarted { get; private set; }
+
+    private int _offerStep;
+    private const int UpgradesBeforeSaving = 4;
+
+    // After the upgrades: the gold offer when the coins allow it, and now and then the free coins of a video (the
+    // first one of a run closed before its end). A tap at a time, as with the upgrades.
+    private void Offers()
+    {
+        if (--_tapCountdown > 0)
+            return;
+        _tapCountdown = TapIntervalFrames;
+        var buttons = World!.Scene.FindFirst<OfferButtons>();
+        switch (_offerStep++)
+        {
+            case 0 when buttons?.GoldButton is { IsInteractableInHierarchy: true } gold:
+                var before = _player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD);
+                Tap(gold.RectTransform);
+                if (_player.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD) > before)
+                {
+                    OffersBought++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: bought {OfferButtons.GoldOffer} for coins");
+                }
+
+                return;
+            case 1 when buttons?.VideoButton is { IsInteractableInHierarchy: true } video && (VideosStarted == 0 || World.Random.Value < 0.5f):
+                CloseNextVideoEarly = VideosStarted == 0;
+                Tap(video.RectTransform);
+                if (AdNetwork.For(World).Showing != null)
+                {
+                    VideosStarted++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: watches a video{(CloseNextVideoEarly ? ", to close it early" : string.Empty)}");
+                }
+
+                return;
+            case < 2:
+                return;
+            default:
+                _mode = Mode.LeaveExchanger;
+                return;
+        }
     }
 
     private Button? FindUpgradeButton()

@@ -3,7 +3,9 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.PremPurchases;
 
 namespace TrashTruck.Game.Common;
 
@@ -23,7 +25,8 @@ public sealed partial class DebugPanel : Behaviour
     public const string ChooseUpgradeType = "Choose upgrade type";
     public const string UpgradeAdded = "Upgrade added";
     public const string OfferAdded = "Added {0}";
-    public const string NoOffer = "No offer to grant: the offers are not there yet";
+    public const string NoOffer = "Choose an offer to grant";
+    public const string OffersNotStarted = "The offers start once the consent agreement is answered";
     public const string ProgressWiped = "Progress wiped";
 
     /// <summary>The amounts of the fixed buttons, in their order: 1K, 100K, 1M, 100M, 1B, 100B, 1T, 100T and the 64-bit maximum.</summary>
@@ -109,6 +112,7 @@ public sealed partial class DebugPanel : Behaviour
     private ITruckCharacteristicManager? _truckManager;
     private IExperienceManager? _experienceUtils;
     private DataHelper? _dataHelper;
+    private OrvaneController? _orvaneController;
 
     /// <summary>"EXP", then every stored resource in the order of its value: <c>NONE</c> is no resource, and <c>AD</c> (paying by watching a video) is never stored.</summary>
     public static IReadOnlyList<string> ResourceOptions { get; } =
@@ -118,8 +122,9 @@ public sealed partial class DebugPanel : Behaviour
     public static IReadOnlyList<string> UpgradeOptions { get; } =
         [.. Enum.GetValues<TruckCharacteristicType>().Order().Select(t => t.ToString())];
 
-    /// <summary>The offers a tester can grant. The shop's offers do not exist in the game yet, so the list is empty.</summary>
-    public static IReadOnlyList<string> OfferOptions { get; } = [];
+    /// <summary>Every offer a tester can grant, in the order of its id.</summary>
+    public static IReadOnlyList<string> OfferOptions { get; } =
+        [.. Enum.GetValues<PurchaseId>().Where(id => id != PurchaseId.NONE).Order().Select(id => id.ToString())];
 
     /// <summary>The tab bar.</summary>
     public SceneObject? SwitchPanel => _switchPanel;
@@ -128,9 +133,10 @@ public sealed partial class DebugPanel : Behaviour
 
     public bool IsOpen => _body is { ActiveSelf: true };
 
-    public void Initialize(PlayerInstanceController playerInstanceController, IDataProvider dataProvider)
+    public void Initialize(PlayerInstanceController playerInstanceController, IDataProvider dataProvider, OrvaneController orvaneController)
     {
         ArgumentNullException.ThrowIfNull(playerInstanceController);
+        _orvaneController = orvaneController ?? throw new ArgumentNullException(nameof(orvaneController));
         _resourceManager = playerInstanceController.ResourceManager;
         _truckManager = playerInstanceController.TruckCharacteristicManager;
         _experienceUtils = playerInstanceController.ExperienceManager;
@@ -198,16 +204,25 @@ public sealed partial class DebugPanel : Behaviour
         AddConsoleString(UpgradeAdded);
     }
 
+    /// <summary>Grants the chosen offer as if it was bought, without its price: its effect and counter follow.</summary>
     public void OnGetPurchaseButtonClick()
     {
-        // There is no offer to grant until the shop's offers exist: say so instead of reading a missing record.
         var chosen = _purchaseType?.SelectedText ?? string.Empty;
-        if (chosen.Length == 0 || !OfferOptions.Contains(chosen))
+        if (!Enum.TryParse<PurchaseId>(chosen, out var id) || id == PurchaseId.NONE)
         {
             AddConsoleString(NoOffer);
             return;
         }
 
+        // The offers start with the publisher's services, after the consent agreement was answered.
+        var purchases = Service(_orvaneController).PurchaseController;
+        if (!purchases.IsInitialized)
+        {
+            AddConsoleString(OffersNotStarted);
+            return;
+        }
+
+        purchases.BuyAsDebug(id);
         AddConsoleString(string.Format(CultureInfo.InvariantCulture, OfferAdded, chosen));
     }
 

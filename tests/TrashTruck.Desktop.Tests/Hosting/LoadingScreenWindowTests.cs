@@ -31,6 +31,8 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
         var filled = FilledShareOfTheBar(shot);
         Assert.InRange(filled, 0.05, 0.95);
 
+        // Consent was answered before: nothing covers the panel.
+        InProcessGame.AnswerConsent(data.Path);
         using var game = DesktopProcess.Start(["--debug", "--data-dir", data.Path], display.Environment);
         Assert.True(game.WaitForOutput("first frame of mainScene shown", TimeSpan.FromSeconds(60)), game.Output + game.Error);
         Assert.True(game.Output.IndexOf("first frame of loadingScene shown", StringComparison.Ordinal)

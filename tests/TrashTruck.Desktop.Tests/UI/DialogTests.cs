@@ -87,6 +87,10 @@ public sealed class DialogTests(VirtualDisplay display)
         world.Scene.Add(holder);
         new GameResourceManager(helper).AppendResource(GameResourcesType.MONEY, coins, ResourceSupplierType.DEBUG, false);
         world.Shutdown();
+        // A player who answered the consent agreement before: the game starts without it.
+        var preferences = TrashTruck.Engine.Preferences.PreferenceStore.Open(folder, new TrashTruck.Engine.Logging.GameLog());
+        preferences.SetString(TrashTruck.Game.Platform.PublisherSdk.ConsentPreference, TrashTruck.Game.Platform.PublisherSdk.ConsentAll);
+        preferences.Save();
     }
 
     private void Click(string window, (int X, int Y) at)

@@ -35,6 +35,8 @@ public sealed class HudPointerTests
         using var data = new TempFolder();
         var shot = Path.Combine(Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS") ?? data.Path, $"hud-pointer-{(width == 0 ? "default" : "wide")}.png");
         var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)) });
+        // A player who answered the consent agreement before: nothing covers the HUD.
+        world.Preferences.SetString(TrashTruck.Game.Platform.PublisherSdk.ConsentPreference, TrashTruck.Game.Platform.PublisherSdk.ConsentAll);
         var startup = new GameStartup(world, InProcessGame.ShippedContent, data.Path);
         startup.MainSceneReady += scene =>
         {

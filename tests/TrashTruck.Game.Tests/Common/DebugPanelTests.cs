@@ -6,6 +6,8 @@ using TrashTruck.Engine.UI;
 using TrashTruck.Game.Common;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Content;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Tests.GameServices;
@@ -51,11 +53,11 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_lists_offer_experience_and_every_stored_resource_every_characteristic_and_no_offer_yet()
+    public void The_lists_offer_experience_and_every_stored_resource_every_characteristic_and_every_offer()
     {
         Assert.Equal(["EXP", "MONEY", "GOLD", "ADS_KEY"], List("Resource type").Options);
         Assert.Equal(Enum.GetNames<TruckCharacteristicType>(), List("Upgrade type").Options);
-        Assert.Empty(List("Offer").Options);
+        Assert.Equal(Enum.GetNames<PurchaseId>().Where(n => n != "NONE"), List("Offer").Options);
     }
 
     [Fact]
@@ -176,15 +178,23 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
-    public void Granting_with_no_offers_says_so_and_the_console_keeps_the_newest_line_first()
+    public void Granting_before_consent_says_so_the_console_keeps_the_newest_line_first_and_after_it_the_offer_pays()
     {
         Button("Tab Offers").OnClick.Invoke();
+        List("Offer").Value = List("Offer").Options.ToList().IndexOf(nameof(PurchaseId.GOLD_2));
         Button("Grant offer").OnClick.Invoke();
         Button("Tab Resources").OnClick.Invoke();
         Button("Add typed").OnClick.Invoke();
         Button("Add 1K").OnClick.Invoke();
+        Assert.Equal([DebugPanel.ResourceAdded, DebugPanel.IncorrectValue, DebugPanel.OffersNotStarted, string.Empty], _panel.ConsoleText.Split('\n'));
 
-        Assert.Equal([DebugPanel.ResourceAdded, DebugPanel.IncorrectValue, DebugPanel.NoOffer, string.Empty], _panel.ConsoleText.Split('\n'));
+        PublisherSdk.For(_world).Screen!.Accept();
+        _world.Step(1f / 60f);
+        var gold = Resources.GetResourceAmount(GameResourcesType.GOLD);
+        Button("Tab Offers").OnClick.Invoke();
+        Button("Grant offer").OnClick.Invoke();
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DebugPanel.OfferAdded, "GOLD_2"), FirstConsoleLine);
+        Assert.Equal(gold + 3, Resources.GetResourceAmount(GameResourcesType.GOLD));
     }
 
     [Fact]
