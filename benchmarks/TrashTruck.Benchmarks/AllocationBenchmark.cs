@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Routines;
 
@@ -13,7 +14,7 @@ namespace TrashTruck.Benchmarks;
 /// </summary>
 internal static class AllocationBenchmark
 {
-    private const int Frames = 600;
+    private const int Frames = 3000;
 
     public static void Quick()
     {
@@ -24,6 +25,12 @@ internal static class AllocationBenchmark
         var (cameraWorld, cameraFolder) = CameraSightBenchmark.Open(CameraSightBenchmark.BehindWall, controller: true);
         Report("camera sight", cameraWorld);
         Close(cameraWorld, cameraFolder);
+
+        // Driving: the stick held and turned slowly round, so the truck drives wide circles through the canyon.
+        var (drivingWorld, drivingFolder, _) = TrashLoopBenchmark.Open();
+        var stick = drivingWorld.Scene.FindFirst<Joystick>()!;
+        Report("driving in circles", drivingWorld, frame => stick.SetStick(new Vector2(MathF.Sin(frame * 0.004f), MathF.Cos(frame * 0.004f))));
+        Close(drivingWorld, drivingFolder);
     }
 
     private static void Close(World world, string folder)
@@ -38,12 +45,16 @@ internal static class AllocationBenchmark
         }
     }
 
-    private static void Report(string name, World world)
+    private static void Report(string name, World world, Action<int>? beforeFrame = null)
     {
         var probe = new FrameProbe(world);
         long total = 0;
         for (var i = 0; i < Frames; i++)
+        {
+            beforeFrame?.Invoke(i);
             total += probe.Step(1f / 60f);
+        }
+
         Console.WriteLine($"{name}: {total / (double)Frames:F1} bytes allocated per frame in the probed callbacks ({probe.AllocatingFrames} of {Frames} frames allocated)");
         foreach (var (source, bytes) in probe.Bytes.OrderByDescending(p => p.Value).Take(15))
             Console.WriteLine($"  {bytes / (double)Frames,10:F1} B/frame in {probe.Frames[source],3} frames  {source}");
