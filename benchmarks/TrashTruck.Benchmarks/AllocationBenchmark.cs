@@ -8,9 +8,11 @@ using TrashTruck.Engine.Routines;
 namespace TrashTruck.Benchmarks;
 
 /// <summary>
-/// Who allocates in a steady frame: the scenes of the trash and camera benchmarks stepped by a copy of the world's
-/// step that reads the allocated bytes around every behaviour's callbacks, every routine and every system, and
-/// prints the biggest allocators per frame. `-- --allocations` runs both scenes.
+/// Who allocates in a steady frame: the scenes of the trash and camera benchmarks, and the truck driving circles,
+/// stepped by a copy of the world's step that reads the allocated bytes around every behaviour's callbacks, every
+/// routine and every system, and prints the biggest allocators per frame and in how many frames they allocated
+/// (every frame: a steady cost to remove; a few: events such as a spawn or a finished piece). The same frames are
+/// then stepped by the world itself, so a copy that drifted from the real step shows as a different total.
 /// </summary>
 internal static class AllocationBenchmark
 {
@@ -55,7 +57,16 @@ internal static class AllocationBenchmark
             total += probe.Step(1f / 60f);
         }
 
-        Console.WriteLine($"{name}: {total / (double)Frames:F1} bytes allocated per frame in the probed callbacks ({probe.AllocatingFrames} of {Frames} frames allocated)");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            beforeFrame?.Invoke(Frames + i);
+            world.Step(1f / 60f);
+        }
+
+        var stepped = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        Console.WriteLine($"{name}: {total / (double)Frames:F1} bytes allocated per frame in the probed callbacks ({probe.AllocatingFrames} of {Frames} frames allocated); " +
+            $"{stepped:F1} per frame in the next {Frames} frames stepped by the world");
         foreach (var (source, bytes) in probe.Bytes.OrderByDescending(p => p.Value).Take(15))
             Console.WriteLine($"  {bytes / (double)Frames,10:F1} B/frame in {probe.Frames[source],3} frames  {source}");
     }
@@ -75,6 +86,7 @@ internal static class AllocationBenchmark
         private readonly List<Behaviour?> _lateFrame;
         private readonly List<Routine> _routines;
         private readonly FieldInfo _routineBody = typeof(Routine).GetField("_current", Private)!;
+        private readonly FieldInfo _fixedSteps = typeof(RoutineScheduler).GetField("_fixedSteps", Private)!;
         private readonly FieldInfo _frameEnded = typeof(World).GetField(nameof(World.FrameEnded), Private)!;
         private readonly List<Behaviour> _walk = [];
         private readonly List<Routine> _routineWalk = [];
@@ -182,7 +194,7 @@ internal static class AllocationBenchmark
                 if (routine.IsDone || routine.WaitsForFixedStep || !routine.IsReadyInFrame(time))
                     continue;
                 var body = (IEnumerator)_routineBody.GetValue(routine)!;
-                var fixedSteps = (long)typeof(RoutineScheduler).GetField("_fixedSteps", Private)!.GetValue(_world.Routines)!;
+                var fixedSteps = (long)_fixedSteps.GetValue(_world.Routines)!;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 routine.Advance(_world, fixedSteps);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
