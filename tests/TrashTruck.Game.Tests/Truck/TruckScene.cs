@@ -109,7 +109,7 @@ internal sealed class TruckScene
     private static ContentLibrary LoadShipped()
     {
         var assets = new World().Assets;
-        assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
+        AudioController.RegisterMixer(assets, GameStartup.MixerAddress);
         UpgradeIcons.Register(assets);
         LookAssets.Register(assets);
         return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets, GameLayers.Define(new LayerNames())).LoadFolder(ContentFolder());
