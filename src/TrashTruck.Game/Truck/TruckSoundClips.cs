@@ -43,7 +43,7 @@ public static class TruckSoundClips
         }
 
         AddLoopedNoise(samples, 0.35f, seed: 5, smoothing: 0.92f);
-        Normalize(samples, 0.32f);
+        Normalize(samples, 0.24f);
         return new AudioClip(EngineAddress, samples, Rate);
     }
 
@@ -78,7 +78,7 @@ public static class TruckSoundClips
             AudioSynth.Noise("explosion-blast", 0.8f, 0.6f, seed: 17, smoothing: 0.45f, envelope: new Envelope(0.002f, 0.12f, 0.3f, 0.5f)),
             AudioSynth.Noise("explosion-rumble", 0.8f, 0.5f, seed: 29, smoothing: 0.93f, envelope: new Envelope(0.01f, 0.3f, 0.5f, 0.4f)));
         var samples = clip.Samples.ToArray();
-        Normalize(samples, 0.8f);
+        Normalize(samples, 0.7f);
         return new AudioClip(ExplosionAddress, samples, Rate);
     }
 
