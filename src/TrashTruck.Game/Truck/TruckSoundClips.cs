@@ -26,10 +26,11 @@ public static class TruckSoundClips
         assets.Register(ExplosionAddress, CreateExplosion());
     }
 
-    /// <summary>One second of a soft saw-like hum: harmonics falling off fast, throbbing with the firing of the cylinders.</summary>
+    /// <summary>Four seconds of a soft saw-like hum: harmonics falling off fast, throbbing with the firing of the cylinders.</summary>
+    /// <remarks>Long, so the moment a player's sound device may need to start the loop again comes seldom.</remarks>
     public static AudioClip CreateEngine()
     {
-        var samples = new float[Rate];
+        var samples = new float[4 * Rate];
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)Rate;
@@ -47,16 +48,16 @@ public static class TruckSoundClips
         return new AudioClip(EngineAddress, samples, Rate);
     }
 
-    /// <summary>A second and a half of tyres scrubbing over the ground: dark rushing noise with a faint wavering squeal in it.</summary>
+    /// <summary>Three seconds of tyres scrubbing over the ground: dark rushing noise with a faint wavering squeal in it.</summary>
     public static AudioClip CreateDrift()
     {
-        var length = (int)(1.5f * Rate);
+        var length = 3 * Rate;
         var samples = new float[length];
         AddLoopedNoise(samples, 1f, seed: 23, smoothing: 0.6f);
         for (var i = 0; i < length; i++)
         {
             var t = i / (float)Rate;
-            // 2 Hz of vibrato and 4 Hz of swell make whole cycles in the loop's 1.5 s.
+            // 2 Hz of vibrato and 4 Hz of swell make whole cycles in the loop's 3 s.
             var squeal = MathF.Sin((2f * MathF.PI * 620f * t) + (3f * MathF.Sin(2f * MathF.PI * 2f * t)));
             var swell = 0.8f + (0.2f * MathF.Sin(2f * MathF.PI * 4f * t));
             samples[i] = ((samples[i] * 0.8f) + (squeal * 0.12f)) * swell;
