@@ -42,6 +42,12 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--drive")
+        {
+            DriveBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--camera")
         {
             CameraSightBenchmark.Quick();
