@@ -60,9 +60,12 @@ public sealed class BoostView : Behaviour, IStateSwitcher
         _visibleBoostsDuration = visibleDuration;
     }
 
-    public void Initialize(PremPurchaseController purchaseController)
+    // The container calls it too, with nothing to give: the widgets' controller sets them up with its offer service.
+    public void Initialize(PremPurchaseController? purchaseController = null)
     {
-        _purchaseController = purchaseController ?? throw new ArgumentNullException(nameof(purchaseController));
+        if (purchaseController == null)
+            return;
+        _purchaseController = purchaseController;
         Required(_timerTransform).Transform.LocalScale = Vector3.Zero;
         _transform = RectTransform.Of(Owner);
         _states.Clear();

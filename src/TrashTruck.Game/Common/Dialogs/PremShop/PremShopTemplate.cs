@@ -29,6 +29,9 @@ public static class PremShopTemplate
     public const float TabBarHeight = 112f;
     public const float FirstHeading = -NavigationBar.PaddingTopForAnchor;
 
+    // Where the list (and the tab bar over its top) begins under the title ribbon.
+    public const float ListTop = 66f;
+
     private static readonly Color TabActive = UiPalette.PanelHeader;
     private static readonly Color TabDefault = Color.FromHex("#E9DCC4");
     private static readonly Color TabTextActive = Color.White;
@@ -53,7 +56,7 @@ public static class PremShopTemplate
 
         var view = UiKit.Fill("Scroll view", panel.Transform, 0f);
         view.OffsetMin = new Vector2(20f, 24f);
-        view.OffsetMax = new Vector2(-20f, -124f);
+        view.OffsetMax = new Vector2(-20f, -ListTop);
         var mask = view.Owner.AddComponent<Image>();
         mask.Color = new Color(0f, 0f, 0f, 0.001f);
         view.Owner.AddComponent<RectMask>();
@@ -117,7 +120,7 @@ public static class PremShopTemplate
         }
 
         // Room below the last section, so a tap on its tab can bring its heading up to the padding too.
-        var viewHeight = shop.PanelHeight - 148f;
+        var viewHeight = shop.PanelHeight - ListTop - 24f;
         var lastAnchor = anchors.Count > 0 ? -anchors[^1].Anchor.AnchoredPosition.Y : 0f;
         content.SizeDelta = new Vector2(ListWidth, Math.Max(-y + 10f, lastAnchor + viewHeight - NavigationBar.PaddingTopForAnchor + (HeadingHeight / 2f)));
 
@@ -146,7 +149,7 @@ public static class PremShopTemplate
 
     private static RectTransform TabBar(UiKit kit, RectTransform panel, List<(SectionType Section, RectTransform Anchor)> anchors, out List<NavigationBarTab> tabs)
     {
-        var bar = UiKit.Node("Tab bar", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -124f - (TabBarHeight / 2f)), new Vector2(ListWidth + 8f, TabBarHeight));
+        var bar = UiKit.Node("Tab bar", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -ListTop - (TabBarHeight / 2f) + 4f), new Vector2(ListWidth + 8f, TabBarHeight));
         kit.Panel(bar, new Color(0.97f, 0.93f, 0.86f, 0.97f), DialogSprites.Row);
         tabs = [];
         var step = (ListWidth - 8f) / Math.Max(1, anchors.Count);
@@ -161,7 +164,7 @@ public static class PremShopTemplate
             var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(60f, 40f));
             var glyph = UiKit.Icon(icon, SectionIcon(section), 30f, TabTextDefault);
             var captionRect = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(step + 6f, 28f));
-            var caption = UiKit.Localized(captionRect, SectionTerm(section), 17f, TabTextDefault);
+            var caption = UiKit.Localized(captionRect, SectionTerm(section), 19f, TabTextDefault);
             caption.Wrap = false;
             var tab = rect.Owner.AddComponent<NavigationBarTab>();
             tab.Wire(section, anchor, image, button, caption, TabActive, TabDefault, TabTextActive, TabTextDefault);
@@ -270,10 +273,10 @@ public static class PremShopTemplate
     {
         var card = Card(kit, content, record.ID, centre, new Vector2(TileWidth, TileHeight));
         var (backing, glyph, glyphColor) = Look(record);
-        Picture(kit, card, new Vector2(0.5f, 1f), new Vector2(0f, -60f), 88f, backing, glyph, glyphColor, 3);
-        var amountRect = UiKit.Node("Amount", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(TileWidth - 16f, 40f));
-        UiKit.Label(amountRect, "+" + record.Amount.ToString("0", CultureInfo.InvariantCulture), 34f, UiPalette.Ink).Wrap = false;
-        var slider = ProgressBar(kit, card, new Vector2(0f, -46f), out var sliderText);
+        Picture(kit, card, new Vector2(0.5f, 1f), new Vector2(0f, -58f), 92f, backing, glyph, glyphColor, 3);
+        var amountRect = UiKit.Node("Amount", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(TileWidth - 16f, 40f));
+        UiKit.Label(amountRect, record.Amount.ToString("0", CultureInfo.InvariantCulture), 36f, UiPalette.Ink).Wrap = false;
+        var slider = ProgressBar(kit, card, new Vector2(0f, -30f), out var sliderText);
         var price = PriceButton(kit, card, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(TileWidth - 24f, 68f), record.PriceType);
         var view = Wire(card.Owner.AddComponent<ProgressPurchaseView>(), record, price);
         view.Slider = slider;
@@ -284,7 +287,7 @@ public static class PremShopTemplate
     private static Slider ProgressBar(UiKit kit, RectTransform card, Vector2 position, out Text text)
     {
         var rect = UiKit.Node("Progress", card.Transform, new Vector2(0.5f, 0.5f), position, new Vector2(TileWidth - 30f, 30f));
-        kit.Panel(rect, new Color(0.84f, 0.8f, 0.74f), DialogSprites.Track).RaycastTarget = false;
+        kit.Panel(rect, Color.FromHex("#9A8A7A"), DialogSprites.Track).RaycastTarget = false;
         var fillArea = UiKit.Fill("Fill area", rect.Transform, 3f);
         var fill = UiKit.Fill("Fill", fillArea.Transform);
         kit.Panel(fill, UiPalette.Blue, DialogSprites.Track).RaycastTarget = false;
@@ -294,7 +297,7 @@ public static class PremShopTemplate
         // A bar to read, not to drag.
         slider.Interactable = false;
         slider.TargetGraphic = null;
-        text = UiKit.Label(UiKit.Fill("Value", rect.Transform), "0/0", 22f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        text = UiKit.Label(UiKit.Fill("Value", rect.Transform), "0/0", 24f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         text.Wrap = false;
         return slider;
     }
