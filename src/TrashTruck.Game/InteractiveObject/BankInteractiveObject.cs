@@ -101,7 +101,7 @@ public sealed class BankInteractiveObject : InteractiveObject
             _listening = true;
         }
 
-        if (_buttonTransform != null)
+        if (_buttonTransform is { World: not null, IsDestroyed: false })
         {
             _buttonTransform.DOKill();
             _buttonTransform.DOScale(1f, ScalingDuration);
@@ -122,7 +122,8 @@ public sealed class BankInteractiveObject : InteractiveObject
             _listening = false;
         }
 
-        if (_buttonTransform != null)
+        // At the end of the scene the button has no world to animate in.
+        if (_buttonTransform is { World: not null, IsDestroyed: false })
         {
             _buttonTransform.DOKill();
             _buttonTransform.DOScale(0f, ScalingDuration);

@@ -49,8 +49,8 @@ public sealed class ShopWindowTests
         run.Go();
 
         Assert.Equal("650", card!.PriceShown);
-        var (received, spent, gold) = Saved(data.Path);
-        Assert.Equal((5000.0, 600.0, 1.0), (received, spent, gold));
+        // 5000 given, 600 paid for one gold.
+        Assert.Equal((4400.0, 1.0), Saved(data.Path));
     }
 
     [InProcessWindowTheory]
@@ -59,7 +59,8 @@ public sealed class ShopWindowTests
     {
         using var data = new TempFolder();
         LocationBoostView? pile = null;
-        var run = new Run(data.Path, width, height, "pile-taken.png", 900);
+        // The test steers, as the bot does: the window's keys do not.
+        var run = new Run(data.Path, width, height, "pile-taken.png", 900) { Steers = true };
         run.At(5, r =>
         {
             // Whatever came up first goes; a gold pile is put just ahead of the truck.
@@ -90,8 +91,7 @@ public sealed class ShopWindowTests
         run.Go();
 
         Assert.True(pile!.IsDestroyed, "the pile was not taken");
-        var (_, _, gold) = Saved(data.Path);
-        Assert.InRange(gold, 1.0, 5.0);
+        Assert.InRange(Saved(data.Path).Gold, 1.0, 5.0);
     }
 
     public static TheoryData<string, int, int> Shots() => new()
@@ -145,7 +145,7 @@ public sealed class ShopWindowTests
 
     private static string Size(int width) => width == 0 ? "default" : "wide";
 
-    private static (double Received, double Spent, double Gold) Saved(string folder)
+    private static (double Coins, double Gold) Saved(string folder)
     {
         var world = new World();
         var holder = new SceneObject("Data");
@@ -153,8 +153,7 @@ public sealed class ShopWindowTests
         helper.DataFolder = folder;
         world.Scene.Add(holder);
         var resources = new GameResourceManager(helper);
-        var result = (resources.GetAppendsAmount(GameResourcesType.MONEY), resources.GetAppendsAmount(GameResourcesType.MONEY) - resources.GetResourceAmount(GameResourcesType.MONEY),
-            resources.GetResourceAmount(GameResourcesType.GOLD));
+        var result = (resources.GetResourceAmount(GameResourcesType.MONEY), resources.GetResourceAmount(GameResourcesType.GOLD));
         world.Shutdown();
         return result;
     }
@@ -173,6 +172,8 @@ public sealed class ShopWindowTests
         public PlayerInstanceController Player => Scene.FindFirst<SceneContext>()!.Resolve<PlayerInstanceController>();
 
         public PremPurchaseController Offers => Scene.FindFirst<TrashTruck.Game.GameServices.Orvane.OrvaneController>()!.PurchaseController;
+
+        public bool Steers { get; init; }
 
         public void At(int frame, Action<Run> step) => _steps.Add((frame, step));
 
@@ -196,6 +197,7 @@ public sealed class ShopWindowTests
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var world = new World(new WorldOptions { Clock = new ManualClock(Noon) });
             world.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
+            AdNetwork.For(world).VideoSeconds = 1f;
             var startup = new GameStartup(world, InProcessGame.ShippedContent, dataFolder);
             startup.MainSceneReady += scene =>
             {
@@ -204,7 +206,7 @@ public sealed class ShopWindowTests
             };
             startup.Start();
             int exitCode;
-            using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = dataFolder, Frames = frames + LoadingFrames, ScreenshotPath = path }))
+            using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = dataFolder, Frames = frames + LoadingFrames, ScreenshotPath = path, Autopilot = Steers }))
                 exitCode = host.Run();
             Assert.Equal(0, exitCode);
         }
