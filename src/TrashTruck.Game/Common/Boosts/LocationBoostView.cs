@@ -61,6 +61,13 @@ public sealed class LocationBoostView : Behaviour
     /// <summary>What this pile gives, as its plate shows it.</summary>
     public double Amount => (_purchase?.Dto.Amount ?? 0d) * _coefficient;
 
+    /// <summary>Wires a pick-up made in code: the offer it sells and its visual root.</summary>
+    public void Wire(PurchaseId purchaseId, Transform? root = null)
+    {
+        _purchaseId = purchaseId;
+        _transform = root;
+    }
+
     /// <summary>The coin pile's scale over the offer's amount: 0.018 × speed × top speed × storage, in single precision as authored.</summary>
     public static double MoneyCoefficient(float collectingPerSecond, float maxSpeed, float storageVolume) =>
         (collectingPerSecond * 0.2f * maxSpeed * 0.6f * storageVolume) * 0.15;

@@ -1,6 +1,7 @@
 using System.Collections;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Routines;
+using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.PremPurchases;
@@ -24,6 +25,7 @@ public sealed class LocationBoostViewController : Behaviour
 
     private PremPurchaseController? _purchaseController;
     private PlayerInstanceController? _playerInstanceController;
+    private ITruckCharacteristicManager? _characteristics;
     private WorldButtons? _buttons;
     private bool _started;
 
@@ -32,6 +34,14 @@ public sealed class LocationBoostViewController : Behaviour
     public float SpawnFrequency => _spawnFrequency;
 
     public IReadOnlyList<LocationBoostView> BoostPrefabs => _boostPrefabs;
+
+    /// <summary>Wires a controller made in code.</summary>
+    public void Wire(IEnumerable<SpawnPosition> spots, IEnumerable<LocationBoostView> templates, float spawnFrequency)
+    {
+        _spawnPositions = [.. spots];
+        _boostPrefabs = [.. templates];
+        _spawnFrequency = spawnFrequency;
+    }
 
     /// <summary>The pick-ups in the world now.</summary>
     public List<LocationBoostView> Spawned { get; } = [];
@@ -44,8 +54,15 @@ public sealed class LocationBoostViewController : Behaviour
 
     public void Bind(PremPurchaseController purchaseController, PlayerInstanceController playerInstanceController)
     {
-        _purchaseController = purchaseController ?? throw new ArgumentNullException(nameof(purchaseController));
         _playerInstanceController = playerInstanceController ?? throw new ArgumentNullException(nameof(playerInstanceController));
+        Bind(purchaseController, playerInstanceController.TruckCharacteristicManager);
+    }
+
+    /// <summary>The spawning over the offer service and the truck's characteristics (they size the coin piles).</summary>
+    public void Bind(PremPurchaseController purchaseController, ITruckCharacteristicManager characteristics)
+    {
+        _purchaseController = purchaseController ?? throw new ArgumentNullException(nameof(purchaseController));
+        _characteristics = characteristics ?? throw new ArgumentNullException(nameof(characteristics));
         if (purchaseController.IsInitialized)
             StartSpawning();
         else
@@ -66,7 +83,7 @@ public sealed class LocationBoostViewController : Behaviour
         var spot = free[random.Range(0, free.Count)];
         var template = _boostPrefabs[random.Range(0, _boostPrefabs.Count)];
         var pile = Owner.Scene!.Instantiate(template, spot.Transform!.Position, System.Numerics.Quaternion.Identity);
-        pile.Initialize(_purchaseController!, spot, _playerInstanceController!.TruckCharacteristicManager, Buttons);
+        pile.Initialize(_purchaseController!, spot, _characteristics!, Buttons);
         Spawned.Add(pile);
         return pile;
     }

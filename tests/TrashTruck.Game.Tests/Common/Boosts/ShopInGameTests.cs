@@ -154,4 +154,48 @@ public sealed class ShopInGameTests : IDisposable
         game.Step(12);
         Assert.Equal(0f, bank.ButtonScale, 3);
     }
+
+    [Fact]
+    public void A_pile_offers_itself_while_the_truck_stands_in_it_with_one_tap_handler_however_often_it_comes()
+    {
+        var game = Start();
+        var controller = game.World.Scene.FindFirst<LocationBoostViewController>()!;
+        Assert.NotEmpty(controller.Spawned);
+        var truck = game.Player.Instance;
+        var start = truck.Transform.Position;
+        var template = controller.BoostPrefabs.First(p => p.PurchaseId == PurchaseId.BOOST_GOLD);
+        var pile = game.World.Scene.Instantiate(template, start + new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        pile.Initialize(Offers(game), new LocationBoostViewController.SpawnPosition { Transform = pile.Transform }, game.Player.TruckCharacteristicManager,
+            game.World.Scene.FindFirst<WorldButtons>());
+        game.Step(2);
+        Assert.False(pile.IsButtonVisible);
+
+        for (var visit = 0; visit < 2; visit++)
+        {
+            truck.Transform.Position = pile.Transform.Position + new Vector3(0f, 0.05f, 0f);
+            game.Step(20);
+            Assert.True(pile.IsButtonVisible);
+            Assert.Equal(1, pile.ActionButton!.OnClick.ListenerCount);
+            truck.Transform.Position = start;
+            game.Step(20);
+            Assert.False(pile.IsButtonVisible);
+        }
+    }
+
+    [Fact]
+    public void A_truck_destroyed_inside_the_bank_point_takes_its_button_down()
+    {
+        var game = Start();
+        var bank = game.World.Scene.FindFirst<BankInteractiveObject>()!;
+        var truck = game.Player.Instance;
+        truck.Transform.Position = bank.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        game.Step(15);
+        Assert.True(bank.IsTruckInside);
+
+        truck.Owner.Destroy();
+        game.Step(15);
+
+        Assert.False(bank.IsTruckInside);
+        Assert.Equal(0f, bank.ButtonScale, 3);
+    }
 }
