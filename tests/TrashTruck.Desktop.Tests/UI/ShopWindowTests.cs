@@ -130,7 +130,7 @@ public sealed class ShopWindowTests
             run.At(5, r =>
             {
                 var template = r.Scene.FindFirst<LocationBoostViewController>()!.BoostPrefabs.First(p => p.PurchaseId == PurchaseId.BOOST_MONEY);
-                var pile = r.Scene.Instantiate(template, r.Player.Instance.Transform.Position + new Vector3(3f, 0f, 10f), Quaternion.Identity);
+                var pile = r.Scene.Instantiate(template, r.Player.Instance.Transform.Position + new Vector3(2f, 0f, 6f), Quaternion.Identity);
                 pile.Initialize(r.Offers, new LocationBoostViewController.SpawnPosition { Transform = pile.Transform }, r.Player.TruckCharacteristicManager, r.Scene.FindFirst<WorldButtons>());
                 pile.SetButtonVisible(true);
             });

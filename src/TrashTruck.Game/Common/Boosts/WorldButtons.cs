@@ -28,11 +28,11 @@ public sealed class WorldButtons : Behaviour
     /// <summary>A round button over <paramref name="target"/>, its glyph and caption; it starts at scale 0.</summary>
     public (Button Button, RectTransform Scaled, Text Caption, Text Glyph) CreateButton(string name, Transform target, Vector3 worldOffset, Vector2 screenOffset, Color face, string glyph, string captionTerm)
     {
-        var holder = Holder(name, target, worldOffset, screenOffset, new Vector2(170f, 150f));
-        var rect = UiKit.Node("Button", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 140f));
+        var holder = Holder(name, target, worldOffset, screenOffset, new Vector2(150f, 130f));
+        var rect = UiKit.Node("Button", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 124f));
         var button = Kit.Button(rect, face);
-        var icon = UiKit.Icon(UiKit.Node("Glyph", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(80f, 60f)), glyph, 50f, Color.White, shadow: true);
-        var caption = UiKit.Localized(UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(160f, 40f)), captionTerm, 30f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        var icon = UiKit.Icon(UiKit.Node("Glyph", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(80f, 56f)), glyph, 44f, Color.White, shadow: true);
+        var caption = UiKit.Localized(UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(150f, 40f)), captionTerm, 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         caption.Wrap = false;
         rect.Owner.AddComponent<ScaleAlpha>();
         rect.Transform.LocalScale = Vector3.Zero;

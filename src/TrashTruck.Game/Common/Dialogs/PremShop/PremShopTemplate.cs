@@ -149,7 +149,7 @@ public static class PremShopTemplate
 
     private static RectTransform TabBar(UiKit kit, RectTransform panel, List<(SectionType Section, RectTransform Anchor)> anchors, out List<NavigationBarTab> tabs)
     {
-        var bar = UiKit.Node("Tab bar", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -ListTop - (TabBarHeight / 2f) + 4f), new Vector2(ListWidth + 8f, TabBarHeight));
+        var bar = UiKit.Node("Tab bar", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -ListTop - (TabBarHeight / 2f) + 8f), new Vector2(ListWidth + 8f, TabBarHeight));
         kit.Panel(bar, new Color(0.97f, 0.93f, 0.86f, 0.97f), DialogSprites.Row);
         tabs = [];
         var step = (ListWidth - 8f) / Math.Max(1, anchors.Count);
