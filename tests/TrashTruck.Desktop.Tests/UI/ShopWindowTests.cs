@@ -97,8 +97,9 @@ public sealed class ShopWindowTests
     public static TheoryData<string, int, int> Shots() => new()
     {
         { "GOLD", 0, 0 }, { "SUB", 0, 0 }, { "KEYS", 0, 0 }, { "BUFFS", 0, 0 }, { "COINS", 0, 0 }, { "SKINS", 0, 0 },
-        { "GOLD", 1200, 700 }, { "BUFFS", 1200, 700 }, { "SKINS", 1200, 700 },
-        { "boost", 0, 0 }, { "pile", 0, 0 }, { "bank", 0, 0 }, { "boost", 1200, 700 }, { "bank", 1200, 700 },
+        { "GOLD", 1200, 700 }, { "SUB", 1200, 700 }, { "KEYS", 1200, 700 }, { "BUFFS", 1200, 700 }, { "COINS", 1200, 700 }, { "SKINS", 1200, 700 },
+        { "boost", 0, 0 }, { "pile", 0, 0 }, { "bank", 0, 0 }, { "boost", 1200, 700 }, { "pile", 1200, 700 }, { "bank", 1200, 700 },
+        { "SUB@ru", 0, 0 }, { "SKINS@de", 0, 0 }, { "boost@ru", 0, 0 },
     };
 
     /// <summary>The pictures to look at: every section, a boost widget, a pile and the bank button (only with TRASHTRUCK_SHOTS set).</summary>
@@ -110,7 +111,9 @@ public sealed class ShopWindowTests
         if (string.IsNullOrEmpty(folder))
             return;
         using var data = new TempFolder();
-        var run = new Run(data.Path, width, height, Path.Combine(folder, $"{what.ToLowerInvariant()}-{Size(width)}.png"), 160);
+        var language = what.Contains('@') ? what.Split('@')[1] : null;
+        var run = new Run(data.Path, width, height, Path.Combine(folder, $"{what.ToLowerInvariant().Replace('@', '-')}-{Size(width)}.png"), 160) { Language = language };
+        what = what.Split('@')[0];
         if (Enum.TryParse<NavigationBarTab.SectionType>(what, out var section))
         {
             run.At(8, r => r.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 3000, ResourceSupplierType.DEBUG, true));
@@ -175,6 +178,8 @@ public sealed class ShopWindowTests
 
         public bool Steers { get; init; }
 
+        public string? Language { get; init; }
+
         public void At(int frame, Action<Run> step) => _steps.Add((frame, step));
 
         public void Every(Action<Run> step) => _always.Add(step);
@@ -198,6 +203,8 @@ public sealed class ShopWindowTests
             var world = new World(new WorldOptions { Clock = new ManualClock(Noon) });
             world.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
             AdNetwork.For(world).VideoSeconds = 1f;
+            if (Language != null)
+                world.Preferences.SetString(Localization.LanguagePreference, Language);
             var startup = new GameStartup(world, InProcessGame.ShippedContent, dataFolder);
             startup.MainSceneReady += scene =>
             {
