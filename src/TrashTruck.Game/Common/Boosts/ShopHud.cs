@@ -38,6 +38,7 @@ public sealed class ShopHud : Behaviour
 
     private CanvasGroup? _group;
     private CanvasGroup? _hudGroup;
+    private bool? _insideHud;
 
     public BoostsViewController? Boosts { get; private set; }
 
@@ -79,9 +80,11 @@ public sealed class ShopHud : Behaviour
         Boosts.Wire(views, _showBoostFrequency);
     }
 
-    // With the HUD: out under a dialog, back with it.
+    // With the HUD: out under a dialog, back with it (inside the HUD's own object its group does that already).
     protected override void OnLateFrame()
     {
+        if (_insideHud ??= Owner.Parent?.GetComponentInParent<HudLayout>() != null)
+            return;
         _hudGroup ??= Owner.Scene?.FindFirst<HudLayout>()?.Group;
         if (_group == null || _hudGroup == null)
             return;
