@@ -25,7 +25,7 @@ namespace TrashTruck.Game.Autopilot;
 /// buttons' places on screen, as a finger's would. Its only chance is the world's seeded random source, so a
 /// seed replays a run.
 /// </summary>
-public sealed class AutopilotDriver : Behaviour
+public sealed partial class AutopilotDriver : Behaviour
 {
     private const float SearchRadius = 110f;
     private const float ReachDistance = 3f;
@@ -109,6 +109,10 @@ public sealed class AutopilotDriver : Behaviour
             return;
         }
 
+        // The shop, the boosts on screen and the piles in the world come between the drives.
+        if (ShopAndBoosts(truck))
+            return;
+
         if (_mode == Mode.Upgrade)
         {
             _joystick.SetStick(Vector2.Zero);
@@ -176,6 +180,7 @@ public sealed class AutopilotDriver : Behaviour
             // Once the truck has a few upgrades, the bot saves up for its first gold offer before it upgrades again.
             var saving = UpgradesBought >= UpgradesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
             _mode = saving ? Mode.Offers : FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            Sold();
             _offerStep = 0;
             _upgradeFrames = 0;
             _tapCountdown = TapIntervalFrames;

@@ -54,7 +54,7 @@ public sealed class PlayerInstaller : Installer
     }
 
     private PurchaseHandler CreatePurchaseHandler(IResolver resolver) =>
-        new(resolver.Resolve<OrvaneController>().PurchaseController, resolver.Resolve<PlayerInstanceController>(), _trashSellingButton as ITrashSellingButton);
+        new(resolver.Resolve<OrvaneController>().PurchaseController, resolver.Resolve<PlayerInstanceController>(), _trashSellingButton as ITrashSellingButton ?? Owner.Scene?.FindFirst<Common.Boosts.FastTrashSellingButton>());
 
     private PlayerInstanceController CreatePlayerInstanceController(IResolver resolver)
     {

@@ -40,4 +40,19 @@ public sealed class AutopilotOffersTests : IDisposable
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_bot_takes_piles_and_boosts_and_buys_a_card_in_the_shop_all_through_the_screen()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: true, seed: 1);
+        var bot = game.World.Scene.FindFirst<AutopilotDriver>()!;
+        for (var frame = 0; frame < 20_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
+            game.Step(1);
+
+        game.Quit();
+        var lines = string.Join('\n', game.AutopilotLines);
+        Assert.True(bot.ShopVisits > 0 && bot.ShopPurchases > 0, lines);
+        Assert.True(bot.PilesTaken > 0 && bot.BoostsTaken > 0, lines);
+        Assert.Empty(game.Errors);
+    }
 }

@@ -2,6 +2,8 @@ using TrashTruck.Engine.Assets;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.PremPurchases;
 
 namespace TrashTruck.Game.Common.Dialogs;
 
@@ -10,6 +12,8 @@ public static class DialogTemplates
 {
     public const string LookAddress = "tables/dialogs-look";
     public const string UpgradesAddress = "tables/truck-upgrades";
+    public const string ShopLookAddress = "tables/shop-look";
+    public const string OffersAddress = "tables/offers";
 
     /// <summary>Once per world, after the content is registered (the templates read its tables).</summary>
     public static void Register(AssetRegistry assets)
@@ -24,6 +28,13 @@ public static class DialogTemplates
         assets.Register(DialogController.SettingsAddress, SettingsDialog.CreateTemplate(kit, look));
         assets.Register(DialogController.RateUsAddress, RateUsDialog.CreateTemplate(kit, look));
         assets.Register(DialogController.BankAddress, BankDialog.CreateTemplate(kit, look));
+        // The shop needs its layout and the offer table; a world without offers has no shop.
+        if (assets.TryResolve(ShopLookAddress, typeof(ShopLook), out var shop) && shop is ShopLook shopLook
+            && assets.TryResolve(OffersAddress, typeof(PurchaseDataContainer), out var table) && table is PurchaseDataContainer offers)
+        {
+            assets.Register(ShopPictures.AtlasAddress, ShopPictures.Atlas);
+            assets.Register(DialogController.PremShopAddress, PremShopTemplate.Create(kit, look, shopLook, offers));
+        }
     }
 
     private static T Resolve<T>(AssetRegistry assets, string address) where T : class =>

@@ -5,6 +5,8 @@ using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
@@ -19,7 +21,7 @@ namespace TrashTruck.Game.Tests.Common.Dialogs;
 /// </summary>
 internal sealed class DialogScene
 {
-    public DialogScene(TruckUpgradesData? upgrades = null, IDataProvider? data = null, World? world = null)
+    public DialogScene(TruckUpgradesData? upgrades = null, IDataProvider? data = null, World? world = null, PurchaseDataContainer? offers = null, ShopLook? shop = null)
     {
         World = world ?? new World();
         World.Log.AddSink(Log);
@@ -28,6 +30,13 @@ internal sealed class DialogScene
         UpgradeIcons.Register(World.Assets);
         World.Assets.Register(DialogTemplates.LookAddress, new DialogsLook());
         World.Assets.Register(DialogTemplates.UpgradesAddress, Upgrades);
+        // The shop is built only where there is an offer table and a shop layout.
+        if (offers != null && shop != null)
+        {
+            World.Assets.Register(DialogTemplates.OffersAddress, offers);
+            World.Assets.Register(DialogTemplates.ShopLookAddress, shop);
+        }
+
         DialogTemplates.Register(World.Assets);
 
         Resources = new GameResourceManager(Data);
@@ -102,6 +111,7 @@ internal sealed class DialogScene
             case SettingsDialogInitArgs a: Controller.OpenDialog(type, a); break;
             case RateUsDialogArgs a: Controller.OpenDialog(type, a); break;
             case BankDialogInitArgs a: Controller.OpenDialog(type, a); break;
+            case PremShopDialogInitArgs a: Controller.OpenDialog(type, a); break;
             default: throw new ArgumentException("Not a dialog record.", nameof(args));
         }
 

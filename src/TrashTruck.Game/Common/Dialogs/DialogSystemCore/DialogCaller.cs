@@ -2,6 +2,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.Installers;
 
 namespace TrashTruck.Game.Common.Dialogs.DialogSystemCore;
@@ -23,6 +24,7 @@ public sealed class DialogCaller : Behaviour
     private IDataProvider? _dataProvider;
     private AudioController? _audioController;
     private IVibrationUtility? _vibrationUtility;
+    private OrvaneController? _orvane;
     private bool _registered;
 
     public DialogType Type
@@ -31,8 +33,9 @@ public sealed class DialogCaller : Behaviour
         set => _type = value;
     }
 
-    public void Initialize(IDialogController dialogController, PlayerInstanceController playerInstanceController, IDataProvider dataProvider, AudioController audioController, IVibrationUtility vibrationUtility)
+    public void Initialize(IDialogController dialogController, PlayerInstanceController playerInstanceController, IDataProvider dataProvider, AudioController audioController, IVibrationUtility vibrationUtility, OrvaneController? orvane = null)
     {
+        _orvane = orvane;
         _dialogController = dialogController;
         _playerInstanceController = playerInstanceController;
         _resourceManager = playerInstanceController.ResourceManager;
@@ -52,7 +55,11 @@ public sealed class DialogCaller : Behaviour
         DialogInitArgs args = _type switch
         {
             DialogType.TRUCK_UPGRADE => new TruckUpgradeInitArgs(_playerInstanceController!.TruckCharacteristicManager, _resourceManager!, _audioController),
-            DialogType.PREM_SHOP => new PremShopDialogInitArgs(_resourceManager!, _audioController, _playerInstanceController!),
+            DialogType.PREM_SHOP => new PremShopDialogInitArgs(
+                (_orvane ?? throw new InvalidOperationException($"The shop button '{Name}' has no offer service in its scene.")).PurchaseController,
+                _resourceManager!,
+                _audioController,
+                _playerInstanceController),
             DialogType.RATE_ME => new RateUsDialogArgs(_dataProvider!, _audioController),
             DialogType.SETTINGS => new SettingsDialogInitArgs(_audioController, _vibrationUtility!),
             DialogType.BANK => new BankDialogInitArgs(_resourceManager!, _audioController),

@@ -1,27 +1,30 @@
+using TrashTruck.Game.Common.Dialogs.PremShop;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.PremPurchases;
 
 namespace TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 
-/// <summary>
-/// The premium shop's arguments. The offer service joins the record with the shop itself; until then the
-/// record carries what the shop's callers already have.
-/// </summary>
+/// <summary>The premium shop's arguments: the offer service, the player's resources, sounds and truck, and the section to open at.</summary>
 public sealed class PremShopDialogInitArgs : DialogInitArgs
 {
-    /// <summary>The shop's first section, gold.</summary>
-    public const int GoldSection = 0;
-
+    public readonly PremPurchaseController PurchaseController;
     public readonly IResourceManager ResourceManager;
     public readonly AudioController AudioController;
-    public readonly PlayerInstanceController PlayerInstanceController;
-    public readonly int OpeningSection;
+    public readonly PlayerInstanceController? PlayerInstanceController;
+    public NavigationBarTab.SectionType OpeningSection;
 
-    public PremShopDialogInitArgs(IResourceManager resourceManager, AudioController audioController, PlayerInstanceController playerInstanceController, int openingSection = GoldSection)
+    public PremShopDialogInitArgs(
+        PremPurchaseController purchaseController,
+        IResourceManager resourceManager,
+        AudioController audioController,
+        PlayerInstanceController? playerInstanceController,
+        NavigationBarTab.SectionType openingSection = NavigationBarTab.SectionType.GOLD)
     {
-        ResourceManager = resourceManager;
-        AudioController = audioController;
+        PurchaseController = purchaseController ?? throw new ArgumentNullException(nameof(purchaseController));
+        ResourceManager = resourceManager ?? throw new ArgumentNullException(nameof(resourceManager));
+        AudioController = audioController ?? throw new ArgumentNullException(nameof(audioController));
         PlayerInstanceController = playerInstanceController;
         OpeningSection = openingSection;
     }

@@ -35,11 +35,17 @@ public static class UiIcons
     public const string Check = "\uf00c";
     public const string Bank = "\uf19c";
     public const string ThumbsUp = "\uf164";
+    public const string Play = "\uf04b";
+    public const string Clock = "\uf017";
+    public const string Ban = "\uf05e";
+    public const string Cart = "\uf07a";
+    public const string Gift = "\uf06b";
+    public const string Brush = "\uf1fc";
 
     /// <summary>Every pictogram the game shows, so the host loads just these glyphs.</summary>
     public static readonly string All = string.Concat(Coins, Gold, Key, Gear, Star, Lock, ChevronLeft, ChevronRight, ArrowUp, ArrowRight, Close,
         Sound, Mute, Vibration, Language, Quality, Truck, Exchange, ToggleOn, ToggleOff, Heart, Bolt, Shield, Speed, Radius, Parallel, Storage,
-        Check, Bank, ThumbsUp);
+        Check, Bank, ThumbsUp, Play, Clock, Ban, Cart, Gift, Brush);
 
     public static string Of(TruckCharacteristicType type) => type switch
     {

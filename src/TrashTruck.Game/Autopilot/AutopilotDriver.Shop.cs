@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game.Common.Boosts;
+using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Platform;
+
+namespace TrashTruck.Game.Autopilot;
+
+/// <summary>
+/// The bot in the shop and with the boosts, as a player: every few sales it opens the shop with its button, looks
+/// through a section or two with the tabs, buys the cheapest card its coins or gold pay for and closes the shop; it drives to a pile
+/// it sees nearby and takes it when its button comes up; it takes an offered boost now and then; it sells from
+/// anywhere when the selling button is up and the load is half full (or it was heading to the exchanger). All of it by taps on the screen.
+/// </summary>
+public sealed partial class AutopilotDriver
+{
+    private const int SalesBetweenShopVisits = 3;
+    private const float PileSearchRadius = 22f;
+    private const int ShopGiveUpSteps = 40;
+
+    private readonly List<LocationBoostView> _piles = [];
+    private readonly HashSet<BoostView> _boostsDecided = [];
+    private LocationBoostView? _tappedPile;
+    private int _sales;
+    private bool _shopWanted;
+    private int _shopStep;
+    private int _pileRefresh;
+    private int _extraTapCountdown;
+
+    /// <summary>Times the bot opened the shop, cards it bought there, piles and boosts it took, loads it sold from afar.</summary>
+    public int ShopVisits { get; private set; }
+
+    public int ShopPurchases { get; private set; }
+
+    public int PilesTaken { get; private set; }
+
+    public int BoostsTaken { get; private set; }
+
+    public int FastSales { get; private set; }
+
+    private void Sold()
+    {
+        if (++_sales % SalesBetweenShopVisits == 0)
+            _shopWanted = true;
+    }
+
+    // True when the frame went to the shop, a boost or a pile.
+    private bool ShopAndBoosts(Truck.TrashTruck truck)
+    {
+        var scene = World!.Scene;
+        if (scene.FindFirst<PremShopDialog>() is { IsClosed: false } shop)
+        {
+            _joystick!.SetStick(Vector2.Zero);
+            InShop(shop);
+            return true;
+        }
+
+        var freeToTap = scene.FindFirst<Dialog>() == null && AdNetwork.For(World).Showing == null;
+        if (!freeToTap || _mode is Mode.Upgrade or Mode.Offers)
+            return false;
+        if (--_extraTapCountdown > 0)
+            return DriveToPile(truck);
+        _extraTapCountdown = TapIntervalFrames;
+
+        if (_shopWanted && scene.FindFirst<ShopHud>()?.ShopButton is { IsInteractableInHierarchy: true } open)
+        {
+            _shopWanted = false;
+            _shopStep = 0;
+            _joystick!.SetStick(Vector2.Zero);
+            Tap(open.RectTransform);
+            ShopVisits++;
+            World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: opened the shop");
+            return true;
+        }
+
+        if (TapPile() || TapBoost() || FastSell(truck))
+            return true;
+        return DriveToPile(truck);
+    }
+
+    private void InShop(PremShopDialog shop)
+    {
+        if (--_tapCountdown > 0)
+            return;
+        _tapCountdown = TapIntervalFrames;
+        if (!shop.CardsReady || shop.NavBar is not { } bar)
+            return;
+        var step = _shopStep++;
+        // A look at another section first, as a player browsing; then back to the gold, which coins buy.
+        if (step == 0 && bar.Tabs.Count > 0)
+        {
+            Tap(RectTransform.Of(bar.Tabs[World!.Random.Range(0, bar.Tabs.Count)].Owner));
+            return;
+        }
+
+        if (step == 1 && bar.Tabs.FirstOrDefault(t => t.OpeningSection == NavigationBarTab.SectionType.GOLD) is { } goldTab)
+        {
+            Tap(RectTransform.Of(goldTab.Owner));
+            return;
+        }
+
+        if (step < 4)
+            return;
+        var resources = _player!.ResourceManager;
+        var coins = resources.GetResourceAmount(GameResourcesType.MONEY);
+        var gold = resources.GetResourceAmount(GameResourcesType.GOLD);
+        // The cheapest card its coins or gold pay for, as its counters and the card's price say.
+        var card = shop.PurchaseViews.OfType<CommonPurchaseView>()
+            .Where(c => c.ActionButton is { IsInteractableInHierarchy: true } && Currency(c) is { } type && Price(c) <= (type == GameResourcesType.MONEY ? coins : gold))
+            .OrderBy(c => Currency(c) == GameResourcesType.GOLD ? Price(c) * BankDialogRate : Price(c))
+            .FirstOrDefault();
+        if (card != null && step < ShopGiveUpSteps)
+        {
+            var button = card.ActionButton!.RectTransform;
+            if (Ui.Raycast(Centre(button)) is { } hit && hit.Owner == button.Owner)
+            {
+                var before = card.PriceShown;
+                var paidIn = Currency(card);
+                Tap(button);
+                if (resources.GetResourceAmount(GameResourcesType.MONEY) < coins || resources.GetResourceAmount(GameResourcesType.GOLD) < gold)
+                {
+                    ShopPurchases++;
+                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: bought {card.PurchaseId} in the shop for {before} {(paidIn == GameResourcesType.GOLD ? "gold" : "coins")}");
+                }
+                else
+                {
+                    CloseShop(shop);
+                }
+
+                return;
+            }
+
+            // Off the list's visible part: the wheel brings it in.
+            if (bar.ScrollRect is { } list)
+            {
+                var view = RectTransform.Of(list.Owner).ScreenRect;
+                Ui.PointerMove(new Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f)));
+                Ui.Scroll(Centre(button).Y < view.Y ? -2f : 2f);
+            }
+
+            return;
+        }
+
+        CloseShop(shop);
+    }
+
+    private void CloseShop(PremShopDialog shop)
+    {
+        if (shop.CloseButton is { } close)
+            Tap(close.RectTransform);
+        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: closed the shop");
+    }
+
+    // A gold's worth in coins, as the bank pays it, to weigh a price in gold against one in coins.
+    private const double BankDialogRate = Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
+
+    // What the card says: the pictogram beside its price (coins or gold; a video or keys are not bought here).
+    private static GameResourcesType? Currency(PurchaseView card) => card.PriceIcon is not { } icon || !icon.Owner.ActiveSelf
+        ? null
+        : icon.Value == UiIcons.Coins ? GameResourcesType.MONEY : icon.Value == UiIcons.Gold ? GameResourcesType.GOLD : null;
+
+    private static double Price(PurchaseView card) =>
+        double.TryParse(card.PriceShown, NumberStyles.Float, CultureInfo.InvariantCulture, out var price) ? price : double.MaxValue;
+
+    private bool TapPile()
+    {
+        foreach (var pile in Piles())
+        {
+            if (pile.IsButtonVisible && !pile.IsRequestPending && pile.ActionButton is { } button && button.Transform.LocalScale.X > 0.99f)
+            {
+                Tap(button.RectTransform);
+                if (pile.IsRequestPending)
+                {
+                    _tappedPile = pile;
+                    PilesTaken++;
+                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: took a pile of {pile.AmountShown} ({pile.PurchaseId})");
+                }
+
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TapBoost()
+    {
+        foreach (var view in World!.Scene.FindFirst<ShopHud>()?.Boosts?.BoostViews ?? [])
+        {
+            if (!view.IsOffered)
+            {
+                _boostsDecided.Remove(view);
+                continue;
+            }
+
+            // Each offer, once grown in, is thought over once: the first one taken, then about every other.
+            if (view.Transform.LocalScale.X < 0.99f || !_boostsDecided.Add(view) || (BoostsTaken > 0 && World.Random.Value < 0.5f))
+                continue;
+            if (view.ActionButton is { IsInteractableInHierarchy: true } button)
+            {
+                Tap(button.RectTransform);
+                BoostsTaken++;
+                World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: took the boost {view.Bonus.ID}");
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool FastSell(Truck.TrashTruck truck)
+    {
+        if (truck.TrashStorage is not { } storage || World!.Scene.FindFirst<ShopHud>()?.SellButton is not { IsShown: true, SellButton: { IsInteractableInHierarchy: true } button })
+            return false;
+        // Half a load, or any load it was about to drive to the exchanger with.
+        var worth = storage.OccupiedVolume > 0 && (_mode == Mode.Sell || storage.OccupiedVolume * 2 >= storage.OccupiedVolume + storage.FreeVolume);
+        if (!worth || button.Transform.LocalScale.X < 0.99f)
+            return false;
+        Tap(button.RectTransform);
+        FastSales++;
+        World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold the load from afar; {_player!.ResourceManager.GetResourceAmount(GameResourcesType.MONEY)} coins");
+        if (_mode == Mode.Sell)
+            _mode = Mode.Collect;
+        return true;
+    }
+
+    // A pile in sight nearby is worth the detour while collecting.
+    private bool DriveToPile(Truck.TrashTruck truck)
+    {
+        if (_mode != Mode.Collect)
+            return false;
+        var position = truck.Transform.Position;
+        LocationBoostView? best = null;
+        var bestDistance = PileSearchRadius;
+        foreach (var pile in Piles())
+        {
+            if (pile == _tappedPile || !pile.IsActive || pile.IsButtonVisible)
+                continue;
+            var distance = Distance(position, pile.Transform.Position);
+            if (distance < bestDistance && InSight(position, pile.Transform.Position))
+            {
+                best = pile;
+                bestDistance = distance;
+            }
+        }
+
+        if (best == null)
+            return false;
+        Steer(position, best.Transform.Position);
+        return true;
+    }
+
+    private List<LocationBoostView> Piles()
+    {
+        if (--_pileRefresh <= 0)
+        {
+            _pileRefresh = 30;
+            _piles.Clear();
+            _piles.AddRange(World!.Scene.FindAll<LocationBoostView>());
+        }
+
+        _piles.RemoveAll(p => p.IsDestroyed);
+        return _piles;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Routines;
+using TrashTruck.Engine.Tweening;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game.GameServices.Extensions;
+using TrashTruck.Game.PremPurchases;
+
+namespace TrashTruck.Game.Common.Boosts;
+
+/// <summary>The boost running: the widget stays up with a countdown of the time left and shrinks away when it ends.</summary>
+public sealed class BoostViewActiveState : IState
+{
+    public const float TimerAppearing = 0.5f;
+
+    private readonly IStateSwitcher _stateSwitcher;
+    private readonly Transform _timerTransform;
+    private readonly Text _timerText;
+    private readonly Behaviour _routineRunner;
+    private readonly IPurchaseData _purchase;
+    private readonly Transform _boostTransform;
+    private readonly float _showDuration;
+    private Routine? _timerRoutine;
+
+    public BoostViewActiveState(IStateSwitcher stateSwitcher, Transform boostTransform, float showDuration, Transform timerTransform, Text timerText, Behaviour routineRunner, IPurchaseData purchase)
+    {
+        _stateSwitcher = stateSwitcher;
+        _boostTransform = boostTransform;
+        _showDuration = showDuration;
+        _timerTransform = timerTransform;
+        _timerText = timerText;
+        _routineRunner = routineRunner;
+        _purchase = purchase;
+    }
+
+    /// <summary>"mm:ss" of whole seconds; from an hour up "h:mm:ss", so a long boost does not read as a short one.</summary>
+    public static string Format(double seconds)
+    {
+        var span = TimeSpan.FromSeconds(Math.Max(0d, Math.Floor(seconds)));
+        return span.TotalHours >= 1d
+            ? ((int)span.TotalHours).ToString(CultureInfo.InvariantCulture) + span.ToString(@"\:mm\:ss", CultureInfo.InvariantCulture)
+            : span.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+    }
+
+    public void Enter()
+    {
+        StopCountdown();
+        var seconds = _purchase.TimeLeftToWithdrawPurchase.TotalSeconds + 1d;
+        _timerText.Value = Format(seconds);
+        if (_routineRunner.IsRunning)
+            _timerRoutine = _routineRunner.StartRoutine(_timerText.DOCustomCounter(seconds, 0d, (float)seconds, Format, OnTimerComplete));
+        _boostTransform.DOKill();
+        _boostTransform.DOScale(1f, _showDuration).SetEase(Ease.OutBack);
+        _timerTransform.DOKill();
+        _timerTransform.DOScale(1f, TimerAppearing).SetEase(Ease.OutBack);
+    }
+
+    public void Exit(Action onComplete) => StopTimer(0f, onComplete);
+
+    private void OnTimerComplete()
+    {
+        _timerRoutine = null;
+        StopTimer(TimerAppearing, () => _stateSwitcher.SwitchState<BoostViewHiddenState>());
+    }
+
+    private void StopTimer(float duration, Action onComplete)
+    {
+        StopCountdown();
+        _timerTransform.DOKill();
+        if (duration != 0f)
+        {
+            _timerTransform.DOScale(0f, duration).SetEase(Ease.InBack).OnComplete(onComplete);
+            return;
+        }
+
+        _timerTransform.LocalScale = System.Numerics.Vector3.Zero;
+        onComplete();
+    }
+
+    private void StopCountdown()
+    {
+        if (_timerRoutine != null)
+            _routineRunner.StopRoutine(_timerRoutine);
+        _timerRoutine = null;
+    }
+}

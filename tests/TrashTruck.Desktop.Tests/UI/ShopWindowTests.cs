@@ -1,0 +1,251 @@
+using System.Numerics;
+using Raylib_cs;
+using TrashTruck.Desktop.Cli;
+using TrashTruck.Desktop.Hosting;
+using TrashTruck.Desktop.Tests.Hosting;
+using TrashTruck.Desktop.Tests.Support;
+using TrashTruck.Engine.Injection;
+using TrashTruck.Engine.Input;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Time;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game;
+using TrashTruck.Game.Common.Boosts;
+using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.Data;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.InteractiveObject;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
+
+namespace TrashTruck.Desktop.Tests.UI;
+
+/// <summary>
+/// The shop, a boost widget, a pile and the bank point in the real window, used as a player does: taps on the
+/// screen's buttons and the stick. What was bought is read back from the save.
+/// </summary>
+[Collection(WindowedCollection.Name)]
+public sealed class ShopWindowTests
+{
+    private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    [InProcessWindowTheory]
+    [InlineData(0, 0)]
+    [InlineData(1200, 700)]
+    public void The_shop_opens_from_its_button_and_a_card_bought_for_coins_takes_its_price_from_the_save(int width, int height)
+    {
+        using var data = new TempFolder();
+        CommonPurchaseView? card = null;
+        var run = new Run(data.Path, width, height, $"shop-bought-{Size(width)}.png", 200);
+        run.At(10, r => r.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 5000, ResourceSupplierType.DEBUG, true));
+        run.At(20, r => r.Tap(r.Scene.FindFirst<ShopHud>()!.ShopButton!));
+        run.At(60, r =>
+        {
+            card = r.Scene.FindFirst<PremShopDialog>()!.Card<CommonPurchaseView>(PurchaseId.GOLD_1);
+            Assert.Equal("600", card.PriceShown);
+            r.Tap(card.ActionButton!);
+        });
+        run.Go();
+
+        Assert.Equal("650", card!.PriceShown);
+        // 5000 given, 600 paid for one gold.
+        Assert.Equal((4400.0, 1.0), Saved(data.Path));
+    }
+
+    [InProcessWindowTheory]
+    [InlineData(1200, 700)]
+    public void A_gold_pile_taken_by_driving_into_it_and_watching_the_video_adds_its_gold(int width, int height)
+    {
+        using var data = new TempFolder();
+        LocationBoostView? pile = null;
+        // The test steers, as the bot does: the window's keys do not.
+        var run = new Run(data.Path, width, height, "pile-taken.png", 900) { Steers = true };
+        run.At(5, r =>
+        {
+            // Whatever came up first goes; a gold pile is put just ahead of the truck.
+            var controller = r.Scene.FindFirst<LocationBoostViewController>()!;
+            foreach (var spawned in controller.Spawned)
+                spawned.Owner.Destroy();
+            var truck = r.Player.Instance.Transform.Position;
+            var template = controller.BoostPrefabs.First(p => p.PurchaseId == PurchaseId.BOOST_GOLD);
+            pile = r.Scene.Instantiate(template, truck + new Vector3(0f, 0f, 9f), Quaternion.Identity);
+            pile.Initialize(r.Offers, new LocationBoostViewController.SpawnPosition { Transform = pile.Transform }, r.Player.TruckCharacteristicManager, r.Scene.FindFirst<WorldButtons>());
+        });
+        run.Every(r =>
+        {
+            if (pile == null || pile.IsDestroyed)
+                return;
+            r.Stick(pile.IsButtonVisible ? Vector2.Zero : new Vector2(0f, 0.6f));
+            var network = AdNetwork.For(r.Scene.World);
+            if (network.Showing is { } ad)
+            {
+                if (ad.WatchedToEnd && ad.CloseButton is { } close && close.Owner.ActiveInHierarchy)
+                    r.Tap(close);
+                return;
+            }
+
+            if (pile.IsButtonVisible && !pile.IsRequestPending && pile.ActionButton!.Transform.LocalScale.X > 0.99f)
+                r.Tap(pile.ActionButton);
+        });
+        run.Go();
+
+        Assert.True(pile!.IsDestroyed, "the pile was not taken");
+        Assert.InRange(Saved(data.Path).Gold, 1.0, 5.0);
+    }
+
+    public static TheoryData<string, int, int> Shots() => new()
+    {
+        { "GOLD", 0, 0 }, { "SUB", 0, 0 }, { "KEYS", 0, 0 }, { "BUFFS", 0, 0 }, { "COINS", 0, 0 }, { "SKINS", 0, 0 },
+        { "GOLD", 1200, 700 }, { "SUB", 1200, 700 }, { "KEYS", 1200, 700 }, { "BUFFS", 1200, 700 }, { "COINS", 1200, 700 }, { "SKINS", 1200, 700 },
+        { "boost", 0, 0 }, { "pile", 0, 0 }, { "bank", 0, 0 }, { "boost", 1200, 700 }, { "pile", 1200, 700 }, { "bank", 1200, 700 },
+        { "SUB@ru", 0, 0 }, { "SKINS@de", 0, 0 }, { "boost@ru", 0, 0 },
+    };
+
+    /// <summary>The pictures to look at: every section, a boost widget, a pile and the bank button (only with TRASHTRUCK_SHOTS set).</summary>
+    [InProcessWindowTheory]
+    [MemberData(nameof(Shots))]
+    public void Screens(string what, int width, int height)
+    {
+        var folder = Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS");
+        if (string.IsNullOrEmpty(folder))
+            return;
+        using var data = new TempFolder();
+        var language = what.Contains('@') ? what.Split('@')[1] : null;
+        var run = new Run(data.Path, width, height, Path.Combine(folder, $"{what.ToLowerInvariant().Replace('@', '-')}-{Size(width)}.png"), 160) { Language = language };
+        what = what.Split('@')[0];
+        if (Enum.TryParse<NavigationBarTab.SectionType>(what, out var section))
+        {
+            run.At(8, r => r.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 3000, ResourceSupplierType.DEBUG, true));
+            run.At(10, r => r.Offers.BuyAsDebug(PurchaseId.GOLD_CONTINUOUS));
+            run.At(12, r => r.Offers.BuyAsDebug(PurchaseId.ADS_KEY_3));
+            run.At(14, r => r.Offers.BuyAsDebug(PurchaseId.SKIN_2));
+            run.At(20, r => r.Tap(r.Scene.FindFirst<ShopHud>()!.ShopButton!));
+            run.At(70, r => r.Tap(r.Scene.FindFirst<PremShopDialog>()!.NavBar!.Tabs.First(t => t.OpeningSection == section).Button!));
+        }
+        else if (what == "boost")
+        {
+            run.At(10, r => r.Offers.BuyAsDebug(PurchaseId.BOOST_SHIELD));
+            run.At(20, r => r.Scene.FindFirst<BoostsViewController>()!.ShowRandomBoost());
+        }
+        else if (what == "pile")
+        {
+            run.At(5, r =>
+            {
+                var template = r.Scene.FindFirst<LocationBoostViewController>()!.BoostPrefabs.First(p => p.PurchaseId == PurchaseId.BOOST_MONEY);
+                var pile = r.Scene.Instantiate(template, r.Player.Instance.Transform.Position + new Vector3(2f, 0f, 6f), Quaternion.Identity);
+                pile.Initialize(r.Offers, new LocationBoostViewController.SpawnPosition { Transform = pile.Transform }, r.Player.TruckCharacteristicManager, r.Scene.FindFirst<WorldButtons>());
+                pile.SetButtonVisible(true);
+            });
+        }
+        else
+        {
+            run.At(5, r => r.Player.Instance.Transform.Position = r.Scene.FindFirst<BankInteractiveObject>()!.Transform.Position + new Vector3(0f, 0.05f, -1f));
+        }
+
+        run.Go();
+    }
+
+    private static string Size(int width) => width == 0 ? "default" : "wide";
+
+    private static (double Coins, double Gold) Saved(string folder)
+    {
+        var world = new World();
+        var holder = new SceneObject("Data");
+        var helper = holder.AddComponent<DataHelper>();
+        helper.DataFolder = folder;
+        world.Scene.Add(holder);
+        var resources = new GameResourceManager(helper);
+        var result = (resources.GetResourceAmount(GameResourcesType.MONEY), resources.GetResourceAmount(GameResourcesType.GOLD));
+        world.Shutdown();
+        return result;
+    }
+
+    /// <summary>One start of the game in the window with steps at given frames of the main scene; the last frame is the screenshot.</summary>
+    private sealed class Run(string dataFolder, int width, int height, string shot, int frames)
+    {
+        // The loading scene comes first; the steps count from the main scene's first frame.
+        private const int LoadingFrames = 250;
+
+        private readonly List<(int Frame, Action<Run> Step)> _steps = [];
+        private readonly List<Action<Run>> _always = [];
+
+        public Scene Scene { get; private set; } = null!;
+
+        public PlayerInstanceController Player => Scene.FindFirst<SceneContext>()!.Resolve<PlayerInstanceController>();
+
+        public PremPurchaseController Offers => Scene.FindFirst<TrashTruck.Game.GameServices.Orvane.OrvaneController>()!.PurchaseController;
+
+        public bool Steers { get; init; }
+
+        public string? Language { get; init; }
+
+        public void At(int frame, Action<Run> step) => _steps.Add((frame, step));
+
+        public void Every(Action<Run> step) => _always.Add(step);
+
+        public void Tap(Selectable target)
+        {
+            var canvas = Scene.FindFirst<Canvas>()!;
+            var input = new UiInput(Scene.World) { ScreenSize = canvas.ScreenSize };
+            var r = target.RectTransform.ScreenRect;
+            var at = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+            input.PointerDown(at);
+            input.PointerUp(at);
+        }
+
+        public void Stick(Vector2 value) => Scene.FindFirst<Joystick>()!.SetStick(value);
+
+        public void Go()
+        {
+            var path = Path.IsPathRooted(shot) ? shot : Path.Combine(Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS") ?? dataFolder, shot);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var world = new World(new WorldOptions { Clock = new ManualClock(Noon) });
+            world.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
+            AdNetwork.For(world).VideoSeconds = 1f;
+            if (Language != null)
+                world.Preferences.SetString(Localization.LanguagePreference, Language);
+            var startup = new GameStartup(world, InProcessGame.ShippedContent, dataFolder);
+            startup.MainSceneReady += scene =>
+            {
+                Scene = scene;
+                scene.CreateObject("Steps").AddComponent<Stepper>().Run = this;
+            };
+            startup.Start();
+            int exitCode;
+            using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = dataFolder, Frames = frames + LoadingFrames, ScreenshotPath = path, Autopilot = Steers }))
+                exitCode = host.Run();
+            Assert.Equal(0, exitCode);
+        }
+
+        private sealed class Stepper : Behaviour
+        {
+            private int _frame;
+
+            public Run? Run { get; set; }
+
+            protected override void OnStart()
+            {
+                if (Run is { } run && run.Size is var (w, h))
+                    Raylib.SetWindowSize(w, h);
+            }
+
+            protected override void OnFrame()
+            {
+                if (Run == null)
+                    return;
+                _frame++;
+                foreach (var (frame, step) in Run._steps)
+                {
+                    if (frame == _frame)
+                        step(Run);
+                }
+
+                foreach (var step in Run._always)
+                    step(Run);
+            }
+        }
+
+        private (int, int)? Size => width == 0 ? null : (width, height);
+    }
+}
