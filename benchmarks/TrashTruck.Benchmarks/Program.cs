@@ -35,6 +35,12 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--visibility")
+        {
+            VisibilityBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--camera")
         {
             CameraSightBenchmark.Quick();
