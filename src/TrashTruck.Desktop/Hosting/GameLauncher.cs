@@ -82,7 +82,7 @@ internal static class GameLauncher
         GameStartup? startup = null;
         if (options.Demo)
         {
-            DemoScene.Build(world, options.DemoBoxes);
+            DemoScene.Build(world, options.DemoBoxes, options.DemoParticles);
         }
         else
         {
