@@ -41,6 +41,12 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--mesh-batch")
+        {
+            MeshBatchBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--camera")
         {
             CameraSightBenchmark.Quick();
