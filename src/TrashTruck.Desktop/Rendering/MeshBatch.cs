@@ -175,10 +175,14 @@ internal sealed unsafe class MeshBatch
     [StructLayout(LayoutKind.Auto)]
     private readonly record struct SortKey(ulong Primary, ulong Secondary, int Index) : IComparable<SortKey>
     {
+        // Equal keys keep the order they were added in, so what wins a tie of depth never depends on the sort.
         public int CompareTo(SortKey other)
         {
             var c = Primary.CompareTo(other.Primary);
-            return c != 0 ? c : Secondary.CompareTo(other.Secondary);
+            if (c != 0)
+                return c;
+            c = Secondary.CompareTo(other.Secondary);
+            return c != 0 ? c : Index.CompareTo(other.Index);
         }
     }
 }
