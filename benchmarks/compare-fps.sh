@@ -32,7 +32,7 @@ for _ in $(seq "$runs"); do
 done
 rm -f "$log"
 median() { printf '%s\n' "$@" | sort -n | awk '{v[NR]=$1} END {print v[int((NR+1)/2)]}'; }
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (b > 0) printf "%.2f", a / b; else print "-"}'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a > 0 && b > 0) printf "%.2f", a / b; else print "-"}'; }
 ma=$(median "${a[@]}"); mb=$(median "${b[@]}"); wa=$(median "${am[@]}"); wb=$(median "${bm[@]}")
 echo "before: ${b[*]} FPS; world ${bm[*]} ms"
 echo "now:    ${a[*]} FPS; world ${am[*]} ms"
