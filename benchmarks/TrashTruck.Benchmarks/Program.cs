@@ -48,6 +48,24 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--visibility")
+        {
+            VisibilityBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--mesh-batch")
+        {
+            MeshBatchBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--saves")
+        {
+            SavePathBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--camera")
         {
             CameraSightBenchmark.Quick();
@@ -137,7 +155,7 @@ internal static class Program
         Console.WriteLine($"saves: a batch of {rows} writes takes {ours[3]:F2} ms, a raw bulk insert {raw[3]:F2} ms (medians of 7): ratio {ratio:F2}");
     }
 
-    private static double RawInsert(int rows)
+    internal static double RawInsert(int rows)
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-raw-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -60,6 +60,12 @@ internal sealed class LaunchCommand
         HelpName = "N",
     };
 
+    private readonly Option<int> _demoParticles = new("--demo-particles")
+    {
+        Description = "Show the demo scene with about N extra live particles (to measure drawing speed)",
+        HelpName = "N",
+    };
+
     private readonly Option<bool> _unlimitedFps = new("--unlimited-fps")
     {
         Description = "Do not wait for 60 frames per second (to measure drawing speed)",
@@ -88,7 +94,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase, _noFill, _windowSize,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _windowSize,
         };
     }
 
@@ -116,15 +122,17 @@ internal sealed class LaunchCommand
         }
 
         string? problem = null;
-        if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0))
+        if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
             problem = "--autopilot plays the game: it can not be used with --demo";
         else if (result.GetValue(_frames) is <= 0)
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)
             problem = "--demo-boxes can not be negative";
+        else if (result.GetValue(_demoParticles) < 0)
+            problem = "--demo-particles can not be negative";
         else if (result.GetValue(_showcase) is { } showcase && !Showroom.Kinds.Contains(showcase))
             problem = $"--showcase shows one of: {string.Join(", ", Showroom.Kinds)}";
-        else if (result.GetValue(_showcase) != null && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0))
+        else if (result.GetValue(_showcase) != null && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
             problem = "--showcase shows still looks: it can not be used with --autopilot or --demo";
 
         (int Width, int Height)? windowSize = null;
@@ -163,8 +171,9 @@ internal sealed class LaunchCommand
             // Without --seed every game places its trash anew; the log names the seed so a run can be repeated.
             Seed = seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue),
             SeedIsRandom = seed == null,
-            Demo = result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0,
+            Demo = result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0,
             DemoBoxes = result.GetValue(_demoBoxes),
+            DemoParticles = result.GetValue(_demoParticles),
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
             NoFill = result.GetValue(_noFill),

@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
     /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
     public int DemoBoxes { get; init; }
 
+    /// <summary>About this many extra live particles in the demo scene, to measure drawing speed.</summary>
+    public int DemoParticles { get; init; }
+
     /// <summary>No ad ever fills, whatever the preference says.</summary>
     public bool NoFill { get; init; }
 

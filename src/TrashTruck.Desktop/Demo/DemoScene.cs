@@ -17,7 +17,7 @@ namespace TrashTruck.Desktop.Demo;
 /// </summary>
 internal static class DemoScene
 {
-    public static void Build(World world, int extraBoxes)
+    public static void Build(World world, int extraBoxes, int extraParticles = 0)
     {
         var scene = world.Scene;
         scene.CreateObject("Shutdown reporter").AddComponent<QuitReporter>();
@@ -57,6 +57,24 @@ internal static class DemoScene
             var columns = 25;
             var position = new Vector3(((i % columns) - (columns / 2)) * 0.9f, 0.3f, 9f + ((i / columns) * 0.9f) - 18f);
             Mesh(scene, $"Extra box {i}", PrimitiveMesh.Cube, palette[i % palette.Length], position, new Vector3(0.5f));
+        }
+
+        // Measuring particles: fountains in a row across the view, together keeping about that many alive.
+        const int Fountains = 8;
+        for (var i = 0; extraParticles > 0 && i < Fountains; i++)
+        {
+            var fountain = scene.CreateObject($"Fountain {i}").AddComponent<ParticleEmitter>();
+            fountain.Transform.Position = new Vector3((i - ((Fountains - 1) / 2f)) * 2.2f, 0.2f, -2f);
+            fountain.Lifetime = 1.5f;
+            fountain.MaxParticles = (extraParticles / Fountains) + 16;
+            fountain.Rate = extraParticles / (float)Fountains / fountain.Lifetime;
+            fountain.Speed = 4f;
+            fountain.SpreadAngle = 25f;
+            fountain.GravityModifier = 0.5f;
+            fountain.Size = 0.25f;
+            fountain.EndSizeFactor = 0.4f;
+            fountain.StartColor = palette[i % palette.Length];
+            fountain.EndColor = palette[i % palette.Length].WithAlpha(0f);
         }
 
         var dome = Mesh(scene, "Dome", PrimitiveMesh.Sphere, new Color(0.8f, 0.9f, 1f, 0.35f), new Vector3(-3f, 1.5f, 3f), new Vector3(3f));

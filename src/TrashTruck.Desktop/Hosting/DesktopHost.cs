@@ -128,6 +128,8 @@ internal sealed class DesktopHost : GameHost
         if (!_open)
             return;
         _open = false;
+        if (_drawer?.Report() is { } report)
+            World.Log.Info($"[Drawing] {report}");
         _drawer?.Dispose();
         _drawer = null;
         _audio?.Dispose();

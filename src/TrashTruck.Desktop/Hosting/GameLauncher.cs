@@ -61,6 +61,9 @@ internal static class GameLauncher
 
     private static int RunGame(LaunchOptions options, LaunchContext context, GameLog log, QuitRelay quit)
     {
+        // A window is coming: its fonts are rasterised meanwhile, while the window opens and the content loads.
+        if (!options.Headless)
+            UI.FontLoader.BeginLoading();
         var realClock = new SystemClock();
         var world = new World(new WorldOptions
         {
@@ -82,7 +85,7 @@ internal static class GameLauncher
         GameStartup? startup = null;
         if (options.Demo)
         {
-            DemoScene.Build(world, options.DemoBoxes);
+            DemoScene.Build(world, options.DemoBoxes, options.DemoParticles);
         }
         else
         {

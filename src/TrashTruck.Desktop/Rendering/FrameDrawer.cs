@@ -18,6 +18,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly (Font Font, bool Owned)? _icons;
+    private readonly DrawTimes _worldTimes = new();
 
     public FrameDrawer(World world, UiInput ui, DesktopInput input)
     {
@@ -33,11 +34,18 @@ internal sealed class FrameDrawer : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        _worldTimes.Begin();
         _scene.Draw(width, height);
+        _worldTimes.End();
         DrawFlash(width, height);
         _ui.Draw(width, height);
         DrawJoystick();
     }
+
+    /// <summary>One line on what drawing the world cost, for the log at the end of a run; null before any measured frame.</summary>
+    public string? Report() => _worldTimes.Median is { } ms
+        ? $"the world's part of a frame took {ms:0.000} ms (median); the last frame had {_scene.MeshCount} meshes and {_scene.ParticleCount} particles in {_scene.DrawCalls} draw calls"
+        : null;
 
     public void Dispose()
     {

@@ -19,6 +19,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly World _world;
     private readonly TextureCache _textures;
     private readonly WorldRenderer _renderer = new();
+    private readonly ParticleBatch _particles = new();
     private readonly Texture2D _particleTexture;
     private readonly Font _font;
 
@@ -35,7 +36,10 @@ internal sealed class SceneDrawer : IDisposable
 
     public int MeshCount { get; private set; }
 
-    public int DrawCalls => _renderer.Batch.DrawCalls;
+    public int DrawCalls => _renderer.Batch.DrawCalls + _particles.DrawCalls;
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticleCount => _particles.Count;
 
     public void Draw(int width, int height)
     {
@@ -60,6 +64,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_particleTexture);
+        _particles.Dispose();
         _renderer.Dispose();
     }
 
@@ -96,26 +101,31 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawParticles(RenderWorld rendering, Camera3D camera)
     {
         var emitters = rendering.Emitters;
+        _particles.Clear();
         if (emitters.Count == 0)
             return;
-        var source = new Rectangle(0, 0, _particleTexture.Width, _particleTexture.Height);
-        Rlgl.DisableDepthMask();
-        foreach (var emitter in emitters)
+        var right = ParticleBatch.RightOf(camera);
+        // At the low quality level every other particle is left out.
+        var step = rendering.QualityLevel == 0 ? 2 : 1;
+        for (var e = 0; e < emitters.Count; e++)
         {
+            var emitter = emitters[e];
             if (!emitter.IsActiveAndEnabled)
                 continue;
-            // At the low quality level every other particle is left out.
-            var step = rendering.QualityLevel == 0 ? 2 : 1;
-            var index = 0;
-            foreach (var particle in emitter.Particles)
+            var particles = emitter.Particles;
+            for (var i = 0; i < particles.Length; i += step)
             {
-                if (index++ % step != 0 || particle.Size <= 0f || particle.Color.A <= 0f)
+                ref readonly var particle = ref particles[i];
+                if (particle.Size <= 0f || particle.Color.A <= 0f)
                     continue;
-                Raylib.DrawBillboardRec(camera, _particleTexture, source, Space.ToDrawn(particle.Position), new Vector2(particle.Size), Colors.ToDrawn(particle.Color));
+                _particles.Add(Space.ToDrawn(particle.Position), particle.Size, Colors.ToDrawn(particle.Color), right);
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        if (_particles.Count == 0)
+            return;
+        Rlgl.DisableDepthMask();
+        _particles.Draw(_particleTexture);
         Rlgl.EnableDepthMask();
     }
 
@@ -227,8 +237,10 @@ internal sealed class SceneDrawer : IDisposable
             {
                 var outline = Colors.ToDrawn(text.OutlineColor, text.Color.A);
                 var o = MathF.Max(1f, size / 16f);
-                foreach (var offset in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
-                    Raylib.DrawTextEx(_font, text.Text, at + offset, size, 0f, outline);
+                Raylib.DrawTextEx(_font, text.Text, at + new Vector2(-o, 0f), size, 0f, outline);
+                Raylib.DrawTextEx(_font, text.Text, at + new Vector2(o, 0f), size, 0f, outline);
+                Raylib.DrawTextEx(_font, text.Text, at + new Vector2(0f, -o), size, 0f, outline);
+                Raylib.DrawTextEx(_font, text.Text, at + new Vector2(0f, o), size, 0f, outline);
             }
 
             Raylib.DrawTextEx(_font, text.Text, at, size, 0f, Colors.ToDrawn(text.Color));

@@ -51,6 +51,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>What puts the shared mesh into the shape's unit box, applied before the renderer's size.</summary>
     public Matrix4x4 Fit(int shape) => _fit[shape];
 
+    /// <summary>Every shape's fit, indexed by shape.</summary>
+    public ReadOnlySpan<Matrix4x4> Fits => _fit;
+
     public int Triangles(int shape) => _meshes[shape].TriangleCount;
 
     public void Dispose()

@@ -16,6 +16,12 @@ internal static class FontLoader
     // Large enough that titles stay crisp when scaled down with filtering.
     private const int BaseSize = 64;
 
+    // The space the library leaves round each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+
+    private static FontPreload? _displayPreload;
+    private static FontPreload? _iconPreload;
+
     private static readonly string[] Candidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -28,10 +34,27 @@ internal static class FontLoader
     /// <summary>The loaded font and whether it must be unloaded (the built-in one must not).</summary>
     public static (Font Font, bool Owned) Load(GameLog log) => LoadDisplay(log);
 
+    /// <summary>
+    /// Starts rasterising both faces on worker threads, for <see cref="LoadDisplay"/> and <see cref="LoadIcons"/> to
+    /// pick up once the window is open.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        _displayPreload ??= FontPreload.Start(DisplayPaths().ToArray(), Codepoints(), BaseSize, GlyphPadding);
+        _iconPreload ??= FontPreload.Start([IconPath], IconCodepoints(), BaseSize, GlyphPadding);
+    }
+
     public static (Font Font, bool Owned) LoadDisplay(GameLog log)
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "fonts", DisplayFontFile);
-        foreach (var path in Candidates.Prepend(shipped))
+        var preload = _displayPreload;
+        _displayPreload = null;
+        if (preload?.Finish() is { } preloaded && Finish(ref preloaded.Font, makeMipmaps: false))
+        {
+            log.Info($"[FontLoader] using {preloaded.Path}");
+            return (preloaded.Font, true);
+        }
+
+        foreach (var path in DisplayPaths())
         {
             if (TryLoad(path, Codepoints(), out var font))
             {
@@ -47,9 +70,16 @@ internal static class FontLoader
     /// <summary>The icon face with just the pictograms the game shows; none when it is missing (icons then show as boxes).</summary>
     public static (Font Font, bool Owned)? LoadIcons(GameLog log)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", IconFontFile);
-        var points = UiIcons.All.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
-        if (TryLoad(path, points, out var font))
+        var path = IconPath;
+        var preload = _iconPreload;
+        _iconPreload = null;
+        if (preload?.Finish() is { } preloaded && Finish(ref preloaded.Font, makeMipmaps: false))
+        {
+            log.Info($"[FontLoader] icons from {path}");
+            return (preloaded.Font, true);
+        }
+
+        if (TryLoad(path, IconCodepoints(), out var font))
         {
             log.Info($"[FontLoader] icons from {path}");
             return (font, true);
@@ -59,15 +89,27 @@ internal static class FontLoader
         return null;
     }
 
+    private static string IconPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", IconFontFile);
+
+    private static int[] IconCodepoints() => UiIcons.All.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+
+    private static IEnumerable<string> DisplayPaths() => Candidates.Prepend(Path.Combine(AppContext.BaseDirectory, "content", "fonts", DisplayFontFile));
+
     private static bool TryLoad(string path, int[] codepoints, out Font font)
     {
         font = default;
         if (!File.Exists(path))
             return false;
         font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        return Finish(ref font, makeMipmaps: true);
+    }
+
+    private static bool Finish(ref Font font, bool makeMipmaps)
+    {
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
             return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (makeMipmaps)
+            Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }

@@ -104,36 +104,14 @@ public sealed class Camera : Behaviour
 
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen) => ScreenPointToRay(screen, ScreenWidth, ScreenHeight);
 
-    /// <summary>Whether any part of the box may be in view: false only when it lies wholly outside one side of the view.</summary>
-    public bool IsVisible(BoundingBox bounds)
-    {
-        var aspect = Aspect;
-        var outsideAll = 0b11_1111;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            var local = ToLocal(corner);
-            var (halfWidth, halfHeight) = _orthographic ? (_orthographicSize * aspect, _orthographicSize) : HalfExtentsAt(local.Z, aspect);
-            var outside = 0;
-            if (local.Z < _nearClip)
-                outside |= 1;
-            if (local.Z > _farClip)
-                outside |= 2;
-            if (local.X < -halfWidth)
-                outside |= 4;
-            if (local.X > halfWidth)
-                outside |= 8;
-            if (local.Y < -halfHeight)
-                outside |= 16;
-            if (local.Y > halfHeight)
-                outside |= 32;
-            outsideAll &= outside;
-            if (outsideAll == 0)
-                return true;
-        }
+    /// <summary>The sides of the view from where the camera stands now, for testing many things in one frame.</summary>
+    public ViewFrustum Frustum => ViewFrustum.Create(Transform.Position, Transform.Rotation, _fieldOfView, Aspect, _nearClip, _farClip, _orthographic, _orthographicSize);
 
-        return outsideAll == 0;
-    }
+    /// <summary>Whether any part of the box may be in view: false only when it lies wholly outside one side of the view.</summary>
+    public bool IsVisible(BoundingBox bounds) => Frustum.Intersects(bounds);
+
+    /// <summary>Whether any part of the ball may be in view: false only when it lies wholly outside one side of the view.</summary>
+    public bool IsVisible(BoundingSphere bounds) => Frustum.Intersects(bounds);
 
     public bool IsVisible(Vector3 point) => IsVisible(new BoundingBox(point, point));
 

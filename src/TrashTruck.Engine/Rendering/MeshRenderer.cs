@@ -66,6 +66,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The world-space box around the mesh.</summary>
     public BoundingBox Bounds => BoundingBox.FromCenter(Vector3.Zero, _meshSize).Transform(Transform.LocalToWorld);
 
+    /// <summary>The world-space ball around the mesh, what the visibility pass tests.</summary>
+    public BoundingSphere BoundingSphere => BoundingSphere.AroundBox(_meshSize, Transform.LocalToWorld);
+
     protected override void OnEnable() => World!.Rendering.Register(this);
 
     protected override void OnDisable() => World!.Rendering.Unregister(this);

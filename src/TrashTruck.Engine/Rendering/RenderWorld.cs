@@ -22,8 +22,10 @@ public sealed class RenderWorld
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<SpriteRenderer> _sprites = [];
-    // Visibility callbacks may enable or disable renderers; walk a copy.
-    private readonly List<MeshRenderer> _visibilityPass = [];
+    // Visibility callbacks may enable or disable renderers: the pass walks the list itself, and a renderer
+    // removed before its place moves the place back (see Unregister) instead of copying the list each frame.
+    private int _passIndex = -1;
+    private int _passEnd;
     private int _screenWidth = DefaultScreenWidth;
     private int _screenHeight = DefaultScreenHeight;
 
@@ -114,7 +116,18 @@ public sealed class RenderWorld
 
     internal void Unregister(MeshRenderer renderer)
     {
-        _renderers.Remove(renderer);
+        var index = _renderers.IndexOf(renderer);
+        if (index < 0)
+            return;
+        _renderers.RemoveAt(index);
+        if (_passIndex >= 0)
+        {
+            if (index <= _passIndex)
+                _passIndex--;
+            if (index < _passEnd)
+                _passEnd--;
+        }
+
         if (!renderer.IsVisible)
             return;
         // A renderer that stops drawing is no longer seen.
@@ -207,21 +220,27 @@ public sealed class RenderWorld
 
     private void UpdateVisibility(Camera? camera)
     {
-        _visibilityPass.Clear();
-        _visibilityPass.AddRange(_renderers);
-        for (var i = 0; i < _visibilityPass.Count; i++)
+        var frustum = camera?.Frustum ?? default;
+        // Renderers enabled by a callback wait for the next frame, as they would have with a copied list.
+        _passEnd = _renderers.Count;
+        try
         {
-            var renderer = _visibilityPass[i];
-            if (!renderer.IsRunning)
-                continue;
-            var visible = camera != null && camera.IsVisible(renderer.Bounds);
-            if (visible == renderer.IsVisible)
-                continue;
-            renderer.IsVisible = visible;
-            NotifyVisibility(renderer.Owner, visible);
+            for (_passIndex = 0; _passIndex < _passEnd; _passIndex++)
+            {
+                var renderer = _renderers[_passIndex];
+                if (!renderer.IsRunning)
+                    continue;
+                var visible = camera != null && frustum.Intersects(renderer.BoundingSphere);
+                if (visible == renderer.IsVisible)
+                    continue;
+                renderer.IsVisible = visible;
+                NotifyVisibility(renderer.Owner, visible);
+            }
         }
-
-        _visibilityPass.Clear();
+        finally
+        {
+            _passIndex = -1;
+        }
     }
 
     private void NotifyVisibility(SceneObject owner, bool visible)

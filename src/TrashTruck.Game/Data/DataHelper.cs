@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Security.Cryptography;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Game.Data;
@@ -18,7 +17,6 @@ public class DataHelper : Behaviour, IDataProvider
     private const string DateTimeFormat = "MM/dd/yyyy HH:mm:ss";
 
     private readonly Dictionary<Type, Dictionary<object, object>> _data = [];
-    private readonly MD5 _md5 = MD5.Create();
     private HashedLong? _hashedLongSet;
     private HashedLong? _hashedLongGet;
 
@@ -88,8 +86,6 @@ public class DataHelper : Behaviour, IDataProvider
             if (CanSaveProgress)
                 World?.Log.Info($"[{nameof(DataHelper)}] progress written to {DatabasePath}");
         }
-
-        _md5.Dispose();
     }
 
     public virtual IDataContainer GetNewDataContainer(IReadOnlyList<Type> types)
@@ -214,7 +210,13 @@ public class DataHelper : Behaviour, IDataProvider
         ArgumentNullException.ThrowIfNull(record);
         var layout = LayoutOf(record.GetType());
         var map = MapOf(layout.Type);
-        var key = layout.KeyOf(record);
+        // The stored kinds name their key themselves; other record types are read through their layout.
+        var key = record switch
+        {
+            IHashedRecord hashed => hashed.PrefName,
+            PrefLong pref => pref.PrefName,
+            _ => layout.KeyOf(record),
+        };
         if (key is 0 && layout.Key.PropertyType == typeof(int))
         {
             // Integer keys left at 0 get the next free number.
@@ -364,13 +366,16 @@ public class DataHelper : Behaviour, IDataProvider
         if (record is HashedLong hashedLong)
             _hashedLongSet = hashedLong;
         record.ClearUnreadable();
-        record.Hash = RecordHash.Compute(_md5, record.GetStringForHash());
+        if (RecordHash.TryDigest(record, out var digest))
+            record.SetDigest(digest);
+        else
+            record.Hash = string.Empty;
         Set(record);
     }
 
     private void Check<T>(HashedData<T> record)
     {
-        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(_md5, record, record.Hash)))
+        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(record)))
             return;
         throw Corrupted(record);
     }

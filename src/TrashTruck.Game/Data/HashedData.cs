@@ -8,6 +8,12 @@ namespace TrashTruck.Game.Data;
 /// </summary>
 public abstract class HashedData<T> : IHashedRecord
 {
+    private string? _hash;
+
+    // A write keeps the digest as a number and spells it out only when asked: a write costs the frame no string.
+    private UInt128 _digest;
+    private bool _hasDigest;
+
     protected HashedData()
     {
         PrefName = string.Empty;
@@ -28,7 +34,34 @@ public abstract class HashedData<T> : IHashedRecord
     public T Value { get; set; }
 
     /// <summary>32 lowercase hexadecimal characters, or "" for a record never written or reset.</summary>
-    public string Hash { get; set; }
+    public string Hash
+    {
+        get
+        {
+            if (_hasDigest && _hash == null)
+                _hash = RecordHash.Hex(_digest);
+            return _hash!;
+        }
+        set
+        {
+            _hash = value;
+            _hasDigest = false;
+        }
+    }
+
+    /// <summary>The hash as the number it spells, when it was set as one by a write.</summary>
+    internal bool TryGetDigest(out UInt128 digest)
+    {
+        digest = _digest;
+        return _hasDigest;
+    }
+
+    internal void SetDigest(UInt128 digest)
+    {
+        _digest = digest;
+        _hasDigest = true;
+        _hash = null;
+    }
 
     public abstract bool IsDefault();
 

@@ -39,6 +39,18 @@ public class SqliteDataContainer : IDataContainer
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
     private readonly Dictionary<Type, string> _insertSql = [];
+    private readonly Dictionary<Type, string> _deleteSql = [];
+
+    // Where each row's latest queued write stands, as a position counted from the first command ever queued, so a
+    // further write of the row in the same frame changes that command instead of queuing another (queue lock).
+    private readonly Dictionary<(Type Table, string Key), long> _queuedRows = [];
+
+    // Commands ever taken off the front of the queue: a position minus this is an index into the queue.
+    private long _dequeued;
+
+    // Row commands the writer is done with, by their number of arguments, for the next writes: a steady game
+    // queues without allocating (queue lock).
+    private readonly Stack<Command>[] _spareCommands = [.. Enumerable.Range(0, 8).Select(_ => new Stack<Command>())];
     private readonly ManualResetEventSlim _wake = new(false);
     private SqliteSession? _mainSession;
 
@@ -58,7 +70,13 @@ public class SqliteDataContainer : IDataContainer
         SqlManager = sqlManager;
         _dataTypes = Array.AsReadOnly(dataTypes.ToArray());
         foreach (var type in _dataTypes)
-            _layouts[type] = RecordLayout.Of(type);
+        {
+            var layout = RecordLayout.Of(type);
+            _layouts[type] = layout;
+            // Made once here, so a write only looks its statements up.
+            InsertSqlOf(layout);
+            DeleteSqlOf(layout);
+        }
 
         _mainSession = SqlManager.OpenChecked([.. _layouts.Values]);
         BeforeThreadStart();
@@ -87,9 +105,17 @@ public class SqliteDataContainer : IDataContainer
     /// <summary>Commands queued and not yet committed.</summary>
     public int PendingCount => Volatile.Read(ref _unwritten);
 
-    public void Save<T>(T record) where T : class => Enqueue(InsertCommand(record));
+    public void Save<T>(T record) where T : class
+    {
+        if (!EnqueueRow(record, delete: false))
+            Enqueue(InsertCommand(record));
+    }
 
-    public void Delete<T>(T record) where T : class => Enqueue(DeleteCommand(record));
+    public void Delete<T>(T record) where T : class
+    {
+        if (!EnqueueRow(record, delete: true))
+            Enqueue(DeleteCommand(record));
+    }
 
     /// <summary>Marks everything queued so far as one finished frame, free for the writer to commit.</summary>
     public void EndFrame()
@@ -120,7 +146,9 @@ public class SqliteDataContainer : IDataContainer
         lock (_lockObject)
         {
             Interlocked.Add(ref _unwritten, -_commandsQueue.Count);
+            _dequeued += _commandsQueue.Count;
             _commandsQueue.Clear();
+            _queuedRows.Clear();
             _endedFrameCommands = 0;
             foreach (var type in _dataTypes)
                 EnqueueLocked(new Command("DELETE FROM '" + type.Name + "';", []));
@@ -142,9 +170,12 @@ public class SqliteDataContainer : IDataContainer
                 var batch = _commandsQueue.ToArray();
                 if (!ExecuteBatch(_mainSession, batch, writer: false))
                     return; // kept queued: the writer tries again
+                _dequeued += _commandsQueue.Count;
                 _commandsQueue.Clear();
+                _queuedRows.Clear();
                 _endedFrameCommands = 0;
                 Interlocked.Add(ref _unwritten, -batch.Length);
+                RecycleLocked(batch);
             }
         }
     }
@@ -204,7 +235,85 @@ public class SqliteDataContainer : IDataContainer
     {
         var layout = LayoutOf(record);
         var key = RecordLayout.TextOf(layout.KeyOf(record));
-        return new Command($"DELETE FROM '{layout.TableName}' WHERE \"{layout.Key.Name}\" = {SqliteSession.ParameterName(0)};", [key]) { Row = (layout.Type, key) };
+        return new Command(DeleteSqlOf(layout), [key]) { Row = (layout.Type, key) };
+    }
+
+    private string DeleteSqlOf(RecordLayout layout)
+    {
+        lock (_deleteSql)
+        {
+            if (_deleteSql.TryGetValue(layout.Type, out var sql))
+                return sql;
+            sql = $"DELETE FROM '{layout.TableName}' WHERE \"{layout.Key.Name}\" = {SqliteSession.ParameterName(0)};";
+            _deleteSql[layout.Type] = sql;
+            return sql;
+        }
+    }
+
+    /// <summary>
+    /// Queues the write or deletion of one of the stored kinds' rows as its values, not as texts: the writer spells
+    /// them out. A row already written in the frame still open (or, when frames are not tracked, anywhere in the
+    /// queue) has its command changed in place, so only the last write of it runs. False for other record types.
+    /// </summary>
+    private bool EnqueueRow(object record, bool delete)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var values = RowValues.Of(record);
+        if (values.Kind == RowKind.Statement)
+            return false;
+        var layout = LayoutOf(record);
+        if (_mainSession == null || !SqlManager.CanSave)
+            return true;
+        var key = values.Key ?? string.Empty;
+        if (delete)
+            values.Kind = RowKind.Delete;
+        var sql = delete ? _deleteSql[layout.Type] : _insertSql[layout.Type];
+        var arguments = delete ? 1 : layout.Columns.Length;
+        lock (_lockObject)
+        {
+            var row = (layout.Type, key);
+            if (_queuedRows.TryGetValue(row, out var position))
+            {
+                var index = position - _dequeued;
+                var open = CommitsWholeFrames ? _endedFrameCommands : 0;
+                if (index >= open && index < _commandsQueue.Count && _commandsQueue[(int)index] is { Values.Kind: not RowKind.Statement } queued
+                    && queued.Row == row && queued.Params.Length == arguments)
+                {
+                    queued.Refill(sql, layout, values);
+                    return true;
+                }
+            }
+
+            var spares = arguments < _spareCommands.Length ? _spareCommands[arguments] : null;
+            var command = spares is { Count: > 0 } ? spares.Pop() : new Command(sql, new object?[arguments]);
+            command.Refill(sql, layout, values);
+            command.Row = row;
+            _queuedRows[row] = _dequeued + _commandsQueue.Count;
+            EnqueueLocked(command);
+        }
+
+        return true;
+    }
+
+    // Row commands of a written batch go back to the spares; the batch's statements of whole tables do not.
+    private void Recycle(Command[] batch)
+    {
+        lock (_lockObject)
+            RecycleLocked(batch);
+    }
+
+    private void RecycleLocked(Command[] batch)
+    {
+        foreach (var command in batch)
+        {
+            if (command.Values.Kind == RowKind.Statement || command.Params.Length >= _spareCommands.Length)
+                continue;
+            var spares = _spareCommands[command.Params.Length];
+            if (spares.Count >= 4096)
+                continue;
+            command.Release();
+            spares.Push(command);
+        }
     }
 
     /// <summary>Queues statements as they are, all under one hold of the queue lock.</summary>
@@ -256,9 +365,14 @@ public class SqliteDataContainer : IDataContainer
                     {
                         session ??= OpenWriterSession();
                         if (session == null || !ExecuteBatch(session, batch, writer: true))
+                        {
                             PutBack(batch);
+                        }
                         else
+                        {
                             Interlocked.Add(ref _unwritten, -batch.Length);
+                            Recycle(batch);
+                        }
                     }
                 }
 
@@ -283,6 +397,9 @@ public class SqliteDataContainer : IDataContainer
             var batch = new Command[count];
             _commandsQueue.CopyTo(0, batch, 0, count);
             _commandsQueue.RemoveRange(0, count);
+            _dequeued += count;
+            if (_commandsQueue.Count == 0)
+                _queuedRows.Clear();
             _endedFrameCommands = 0;
             return batch;
         }
@@ -297,6 +414,7 @@ public class SqliteDataContainer : IDataContainer
         lock (_lockObject)
         {
             _commandsQueue.InsertRange(0, kept);
+            _dequeued -= kept.Count;
             _endedFrameCommands += kept.Count;
             Interlocked.Add(ref _unwritten, kept.Count - batch.Length);
         }
@@ -380,6 +498,7 @@ public class SqliteDataContainer : IDataContainer
         error = null;
         try
         {
+            command.SpellValues();
             session.Execute(command.Sql, command.Params);
             return true;
         }
@@ -417,6 +536,8 @@ public class SqliteDataContainer : IDataContainer
     /// <summary>One queued statement and its arguments (the values' stored texts).</summary>
     public sealed class Command
     {
+        private RecordLayout? _layout;
+
         public Command(string sql, object?[] @params)
         {
             Sql = sql;
@@ -425,9 +546,132 @@ public class SqliteDataContainer : IDataContainer
 
         public object?[] Params { get; }
 
-        public string Sql { get; }
+        public string Sql { get; private set; }
 
         /// <summary>The row the statement writes or deletes (table and key), or null for one on whole tables.</summary>
-        internal (Type Table, string Key)? Row { get; init; }
+        internal (Type Table, string Key)? Row { get; set; }
+
+        /// <summary>The row's values while they are not spelled out yet; a statement's arguments are texts from the start.</summary>
+        internal RowValues Values;
+
+        internal void Refill(string sql, RecordLayout layout, in RowValues values)
+        {
+            Sql = sql;
+            _layout = layout;
+            Values = values;
+        }
+
+        internal void Release()
+        {
+            Values = default;
+            _layout = null;
+            Row = null;
+            Array.Clear(Params);
+        }
+
+        /// <summary>Fills the arguments with the stored texts of the row's values, column by column.</summary>
+        internal void SpellValues()
+        {
+            if (Values.Kind == RowKind.Statement || _layout == null)
+                return;
+            if (Values.Kind == RowKind.Delete)
+            {
+                Params[0] = Values.Key ?? string.Empty;
+                return;
+            }
+
+            var columns = _layout.Columns;
+            for (var i = 0; i < columns.Length; i++)
+            {
+                Params[i] = columns[i].Name switch
+                {
+                    nameof(HashedLong.PrefName) => Values.Key ?? string.Empty,
+                    nameof(HashedLong.Hash) => Values.HasDigest ? RecordHash.Hex(Values.Digest) : Values.Hash ?? string.Empty,
+                    _ => Values.ValueText(),
+                };
+            }
+        }
+    }
+
+    internal enum RowKind
+    {
+        Statement,
+        Insert,
+        Delete,
+    }
+
+    /// <summary>A stored kind's row as values: what a write costs the frame instead of texts.</summary>
+    internal struct RowValues
+    {
+        public RowKind Kind;
+        public string? Key;
+        public long Long;
+        public double Double;
+        public float Float;
+        public string? Text;
+        public string? Hash;
+        public UInt128 Digest;
+        public bool HasDigest;
+        private byte _type;
+
+        public static RowValues Of(object record)
+        {
+            var values = new RowValues { Kind = RowKind.Insert };
+            switch (record)
+            {
+                case HashedLong r:
+                    values.Long = r.Value;
+                    values._type = 1;
+                    values.SetHashOf(r);
+                    break;
+                case HashedDouble r:
+                    values.Double = r.Value;
+                    values._type = 2;
+                    values.SetHashOf(r);
+                    break;
+                case HashedFloat r:
+                    values.Float = r.Value;
+                    values._type = 3;
+                    values.SetHashOf(r);
+                    break;
+                case HashedString r:
+                    values.Text = r.Value;
+                    values._type = 4;
+                    values.SetHashOf(r);
+                    break;
+                case PrefLong r:
+                    values.Key = r.PrefName;
+                    values.Long = r.Value;
+                    values._type = 1;
+                    break;
+                default:
+                    return default;
+            }
+
+            return values;
+        }
+
+        /// <summary>The value's stored text, as <see cref="RecordLayout.TextOf"/> writes it.</summary>
+        public readonly string ValueText() => _type switch
+        {
+            1 => Long.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            2 => Double.ToString(HashedDouble.TextFormat, System.Globalization.CultureInfo.InvariantCulture),
+            3 => Float.ToString(HashedFloat.TextFormat, System.Globalization.CultureInfo.InvariantCulture),
+            _ => Text ?? string.Empty,
+        };
+
+        private void SetHashOf<T>(HashedData<T> record)
+        {
+            Key = record.PrefName;
+            if (record.TryGetDigest(out var digest))
+            {
+                Digest = digest;
+                HasDigest = true;
+            }
+            else
+            {
+                Hash = record.Hash;
+            }
+        }
     }
 }

@@ -10,6 +10,8 @@ namespace TrashTruck.Game.Data;
 internal sealed class SqliteSession : IDisposable
 {
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private string? _lastSql;
+    private SqliteCommand? _lastCommand;
 
     public SqliteSession(SqliteConnection connection) => Connection = connection;
 
@@ -20,6 +22,9 @@ internal sealed class SqliteSession : IDisposable
 
     public int Execute(string sql, IReadOnlyList<object?> args)
     {
+        // A batch runs the same few statements over and over: the one run last is looked up by reference first.
+        if (ReferenceEquals(sql, _lastSql) && _lastCommand != null)
+            return Run(_lastCommand, args);
         if (!_prepared.TryGetValue(sql, out var command))
         {
             command = Connection.CreateCommand();
@@ -29,10 +34,18 @@ internal sealed class SqliteSession : IDisposable
             _prepared[sql] = command;
         }
 
-        if (command.Parameters.Count != args.Count)
-            throw new ArgumentException($"The statement takes {command.Parameters.Count} arguments, {args.Count} were given.", nameof(args));
+        _lastSql = sql;
+        _lastCommand = command;
+        return Run(command, args);
+    }
+
+    private static int Run(SqliteCommand command, IReadOnlyList<object?> args)
+    {
+        var parameters = command.Parameters;
+        if (parameters.Count != args.Count)
+            throw new ArgumentException($"The statement takes {parameters.Count} arguments, {args.Count} were given.", nameof(args));
         for (var i = 0; i < args.Count; i++)
-            command.Parameters[i].Value = args[i] ?? DBNull.Value;
+            parameters[i].Value = args[i] ?? DBNull.Value;
         return command.ExecuteNonQuery();
     }
 
@@ -50,6 +63,8 @@ internal sealed class SqliteSession : IDisposable
         foreach (var command in _prepared.Values)
             command.Dispose();
         _prepared.Clear();
+        _lastSql = null;
+        _lastCommand = null;
         Connection.Dispose();
     }
 }

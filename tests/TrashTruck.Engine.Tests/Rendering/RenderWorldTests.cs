@@ -47,6 +47,53 @@ public sealed class RenderWorldTests
         Assert.Equal(4, recorder.Calls.Count);
     }
 
+    private sealed class SwitchOnSight : Behaviour
+    {
+        public MeshRenderer? Disable { get; set; }
+
+        public MeshRenderer? Enable { get; set; }
+
+        protected internal override void OnBecameVisible()
+        {
+            Disable?.Enabled = false;
+            Enable?.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_sight_callback_that_switches_renderers_leaves_no_other_renderer_unvisited()
+    {
+        var world = new World();
+        world.Scene.CreateObject("Camera").AddComponent<Camera>();
+        MeshRenderer Ahead(string name)
+        {
+            var obj = world.Scene.CreateObject(name);
+            obj.Transform.Position = new Vector3(0f, 0f, 10f);
+            return obj.AddComponent<MeshRenderer>();
+        }
+
+        var first = Ahead("First");
+        var second = Ahead("Second");
+        var third = Ahead("Third");
+        var late = Ahead("Late");
+        late.Enabled = false;
+        var thirdSeen = third.Owner.AddComponent<VisibilityRecorder>();
+        var lateSeen = late.Owner.AddComponent<VisibilityRecorder>();
+        // Seeing the second switches off the first, which stood before it in the list, and switches on another.
+        var switcher = second.Owner.AddComponent<SwitchOnSight>();
+        switcher.Disable = first;
+        switcher.Enable = late;
+
+        world.StepFrames(1);
+        Assert.Equal(["visible"], thirdSeen.Calls);
+        Assert.False(first.IsVisible);
+        Assert.Equal(3, world.Rendering.Renderers.Count);
+
+        world.StepFrames(1);
+        Assert.Equal(["visible"], lateSeen.Calls);
+        Assert.Equal(["visible"], thirdSeen.Calls);
+    }
+
     [Fact]
     public void Registries_hold_exactly_the_enabled_components()
     {

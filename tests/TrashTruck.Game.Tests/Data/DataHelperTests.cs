@@ -162,6 +162,40 @@ public sealed class DataHelperTests : IDisposable
         Assert.Equal(_save.Row("HashedLong", "A1")!.Value.Hash, _save.Row("HashedLong", "A")!.Value.Hash);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(55)] // the last length whose padding fits one block
+    [InlineData(56)] // the first that needs a second one
+    [InlineData(64)]
+    [InlineData(119)]
+    [InlineData(1000)]
+    public void Our_digest_is_the_published_md5_at_every_length_around_a_block(int length)
+    {
+        var data = new byte[length];
+        new Random(length).NextBytes(data);
+        var ours = new byte[16];
+
+        Md5.Hash(data, ours);
+
+        Assert.Equal(System.Security.Cryptography.MD5.HashData(data), ours);
+    }
+
+    [Fact]
+    public void A_written_hash_reads_back_as_text_and_a_value_changed_behind_it_is_caught()
+    {
+        var data = _save.Start(out var world);
+        data.SetLong("coins", 7);
+        var record = data.Get<HashedLong>("coins")!;
+        Assert.Equal(System.Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("coins7"u8)), record.Hash);
+
+        // Changed in memory behind the provider's back: the next read fails and resets it.
+        record.Value = 8;
+        Assert.Throws<SystemException>(() => data.GetLong("coins"));
+        Assert.Equal(0L, data.GetLong("coins"));
+        world.Shutdown();
+    }
+
     [Fact]
     public void Pause_and_destroy_put_every_pending_write_on_disk_before_they_return()
     {

@@ -63,6 +63,52 @@ public sealed class SqliteDataContainerTests : IDisposable
         Assert.Equal(2000L, _save.Row("HashedLong", "k")!.Value.Value);
     }
 
+    [Fact]
+    public void Writes_of_a_row_in_the_open_frame_become_its_last_one_while_a_frame_already_ended_keeps_its_own()
+    {
+        var container = new SqliteDataContainer(new SqliteManager(_save.DatabasePath, new GameLog()), RecordTypes) { CommitsWholeFrames = true };
+        for (var i = 1; i <= 50; i++)
+            container.Save(new HashedLong("coins", i, "h" + i));
+        container.Save(new PrefLong { PrefName = "visits", Value = 3 });
+        Assert.Equal(2, container.PendingCount);
+
+        // The ended frame is committed as it stood: a write in the next frame queues anew.
+        container.EndFrame();
+        container.Save(new HashedLong("coins", 99, "h99"));
+        container.Save(new HashedLong("coins", 100, "h100"));
+        Assert.Equal(3, container.PendingCount);
+
+        // Delete and write again: whatever came last for the row wins, in order.
+        container.Save(new HashedString("gone", "x", "hx"));
+        container.Delete(new HashedString("gone"));
+        container.Save(new HashedString("back", "y", "hy"));
+        container.Delete(new HashedString("back"));
+        container.Save(new HashedString("back", "it's", "hz"));
+        container.OnDestroy();
+
+        Assert.Equal((100L, "h100"), ((long)_save.Row("HashedLong", "coins")!.Value.Value, _save.Row("HashedLong", "coins")!.Value.Hash));
+        Assert.Equal(3L, _save.Row("PrefLong", "visits")!.Value.Value);
+        Assert.Null(_save.Row("HashedString", "gone"));
+        Assert.Equal(("it's", "hz"), ((string)_save.Row("HashedString", "back")!.Value.Value, _save.Row("HashedString", "back")!.Value.Hash));
+    }
+
+    [Fact]
+    public void Rows_written_again_after_the_writer_took_them_reach_the_disk_in_the_later_version()
+    {
+        var container = new SqliteDataContainer(new SqliteManager(_save.DatabasePath, new GameLog()), RecordTypes);
+        for (var round = 0; round < 30; round++)
+        {
+            for (var key = 0; key < 20; key++)
+                container.Save(new HashedDouble("k" + key, (round * 100) + key + 0.5, "h"));
+            if (round % 3 == 0)
+                Thread.Sleep(15); // let the writer take a batch now and then, so spare commands are reused
+        }
+
+        container.OnDestroy();
+        for (var key = 0; key < 20; key++)
+            Assert.Equal(2900 + key + 0.5, (double)_save.Row("HashedDouble", "k" + key)!.Value.Value);
+    }
+
     public static TheoryData<string, string> Tables => new()
     {
         { "PrefLong", "PrefName varchar(140) pk notnull|Value bigint" },
