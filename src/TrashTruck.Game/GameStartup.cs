@@ -22,7 +22,7 @@ public sealed class GameStartup
     public const string MainSceneLayout = "main";
 
     /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
-    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon"];
+    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon", "beach", "volcano", "glacier", "city", "jungle", "world"];
     public const string MixerAddress = "audio/mixer";
 
     private readonly World _world;
@@ -41,6 +41,7 @@ public sealed class GameStartup
         GameLayers.Define(world.Layers);
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
+        Locations.WorldAssets.Register(world.Assets);
         var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
         foreach (var layout in MainSceneLayouts)
