@@ -107,7 +107,7 @@ internal sealed class TruckScene
         var assets = new World().Assets;
         assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(assets);
-        Locations.WorldAssets.Register(assets);
+        Game.Locations.WorldAssets.Register(assets);
         return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets, GameLayers.Define(new LayerNames())).LoadFolder(ContentFolder());
     }
 
