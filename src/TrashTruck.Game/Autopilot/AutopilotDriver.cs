@@ -4,6 +4,7 @@ using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
+using TrashTruck.Game.Locations;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
@@ -14,7 +15,8 @@ namespace TrashTruck.Game.Autopilot;
 /// A bot that plays the core loop through the joystick, as a player would: it looks at what is on screen
 /// (the pieces standing, the truck, the storage bar, the exchangers) and only ever moves the stick. It drives
 /// to the nearest piece that fits, waits while it is collected, sells when the storage is full or nothing is
-/// left nearby, and starts over. Its only chance is the world's seeded random source, so a seed replays a run.
+/// left nearby, and starts over. As the world opens it follows the roads to each location a level opened and it
+/// has never seen, through the gate, and then farms the newest open location, selling at its exchanger. Its only chance is the world's seeded random source, so a seed replays a run.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
 {
@@ -24,6 +26,7 @@ public sealed class AutopilotDriver : Behaviour
     private const float StuckSeconds = 2f;
     private const float DetourSeconds = 1.2f;
     private const float SlowDownDistance = 8f;
+    private const float WaypointReach = 4f;
 
     private readonly List<CollectedTrash> _pieces = [];
     private readonly List<ExchangerInteractiveObject> _exchangers = [];
@@ -38,12 +41,18 @@ public sealed class AutopilotDriver : Behaviour
     private Vector3? _wanderTarget;
     private int _refreshCountdown;
     private int _obstacleMask;
+    private LocationController? _locations;
+    private RoadGraph? _roads;
+    private GameLocation? _destination;
+    private List<int> _path = [];
+    private int _pathIndex;
 
     private enum Mode
     {
         Collect,
         Sell,
         LeaveExchanger,
+        Travel,
     }
 
     /// <summary>What the bot is doing, for the log and for tests.</summary>
@@ -83,6 +92,12 @@ public sealed class AutopilotDriver : Behaviour
         var position = truck.Transform.Position;
         var storage = truck.TrashStorage;
         var collector = truck.TrashCollector;
+        if (TravelTarget(truck, position) is { } waypoint)
+        {
+            Steer(position, waypoint);
+            return;
+        }
+
         var target = _mode switch
         {
             Mode.Sell => SellTarget(position, storage.OccupiedVolume),
@@ -150,7 +165,7 @@ public sealed class AutopilotDriver : Behaviour
             if (_spawners.Count == 0)
                 return null;
             var next = _spawners[World!.Random.Range(0, _spawners.Count)].Transform.Position;
-            _wanderTarget = InSight(position, next) ? next : null;
+            _wanderTarget = InSight(position, next) && InDestination(next) ? next : null;
         }
 
         return _wanderTarget;
@@ -211,7 +226,7 @@ public sealed class AutopilotDriver : Behaviour
         {
             if (piece.IsDestroyed || piece.State is not (States.AVAILABLE_TO_COLLECT or States.COLLECTING) || piece.Transform.LocalScale.X < 0.5f)
                 continue;
-            if (piece.DtoTrash.OccupiedVolumeOfStorage > freeVolume)
+            if (piece.DtoTrash.OccupiedVolumeOfStorage > freeVolume || !InDestination(piece.Transform.Position))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
             if (distance < bestDistance && InSight(position, piece.Transform.Position))
@@ -234,7 +249,7 @@ public sealed class AutopilotDriver : Behaviour
         foreach (var exchanger in _exchangers)
         {
             var distance = Distance(position, exchanger.Transform.Position);
-            if (!exchanger.IsDestroyed && distance < bestDistance && (!inSight || InSight(position, exchanger.Transform.Position)))
+            if (!exchanger.IsDestroyed && distance < bestDistance && InDestination(exchanger.Transform.Position) && (!inSight || InSight(position, exchanger.Transform.Position)))
             {
                 best = exchanger;
                 bestDistance = distance;
@@ -257,6 +272,93 @@ public sealed class AutopilotDriver : Behaviour
         _exchangers.AddRange(scene.FindAll<ExchangerInteractiveObject>());
         _spawners.Clear();
         _spawners.AddRange(scene.FindAll<TrashSpawner>());
+        _locations ??= scene.FindFirst<LocationController>();
+        _roads ??= scene.FindFirst<RoadGraph>();
+    }
+
+    /// <summary>
+    /// Where the bot wants to be: the first location a level opened that it has never been in, otherwise the
+    /// newest open one (staying where it is among equals). Null in a world without locations.
+    /// </summary>
+    private GameLocation? ChooseDestination(GameLocation? current)
+    {
+        if (_locations == null)
+            return null;
+        GameLocation? unvisited = null;
+        GameLocation? newest = null;
+        foreach (var location in _locations.Locations)
+        {
+            if (location == null || !location.IsAvailable)
+                continue;
+            if (location.LevelForOpen > 0 && location.VisitsAmount <= 0 && (unvisited == null || location.LevelForOpen < unvisited.LevelForOpen))
+                unvisited = location;
+            if (newest == null || location.LevelForOpen > newest.LevelForOpen || (location.LevelForOpen == newest.LevelForOpen && location == current))
+                newest = location;
+        }
+
+        return unvisited ?? newest;
+    }
+
+    /// <summary>The next point on the roads while the truck is not yet in its destination; null once it is.</summary>
+    private Vector3? TravelTarget(Truck.TrashTruck truck, Vector3 position)
+    {
+        var current = truck.CurrentLocation;
+        if (current == null || _roads == null)
+            return null;
+        var destination = ChooseDestination(current);
+        if (destination != _destination)
+        {
+            _destination = destination;
+            _path.Clear();
+        }
+
+        if (destination == null || destination == current)
+        {
+            if (_mode == Mode.Travel)
+            {
+                _mode = Mode.Collect;
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: arrived in {current.Type}");
+            }
+
+            return null;
+        }
+
+        if (_path.Count == 0 || _pathIndex >= _path.Count)
+        {
+            var hub = _roads.HubOf(destination.Type);
+            var from = _roads.Nearest(position, p => InSight(position, p));
+            if (hub < 0 || from < 0)
+                return null;
+            _path = _roads.FindPath(from, hub);
+            _pathIndex = 0;
+            if (_path.Count == 0)
+                return null;
+            if (_mode != Mode.Travel)
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: driving from {current.Type} to {destination.Type}");
+            _mode = Mode.Travel;
+            _wanderTarget = null;
+        }
+
+        var waypoint = _roads.Nodes[_path[_pathIndex]].Position;
+        if (Distance(position, waypoint) < WaypointReach)
+        {
+            _pathIndex++;
+            if (_pathIndex >= _path.Count)
+                return null;
+            waypoint = _roads.Nodes[_path[_pathIndex]].Position;
+        }
+
+        return waypoint;
+    }
+
+    // Farming stays in the destination: its pieces, its exchanger, its spawners.
+    private bool InDestination(Vector3 point)
+    {
+        var volume = _destination?.Collider;
+        if (volume == null)
+            return true;
+        var bounds = volume.Bounds;
+        return point.X >= bounds.Min.X && point.X <= bounds.Max.X && point.Z >= bounds.Min.Z && point.Z <= bounds.Max.Z;
     }
 
     // Like a player, the bot only heads for what it can see: a wall or a rock in between hides a target.

@@ -29,6 +29,7 @@ public sealed class LocationGatesController : Behaviour
     private LocationController? _locationController;
     private GameLocation? _location;
     private bool _isOpen;
+    private bool _started;
 
     public bool IsOpen => _isOpen;
 
@@ -36,15 +37,25 @@ public sealed class LocationGatesController : Behaviour
 
     public GatesPopUp? PopUp => _gatesPopUp;
 
-    public void Initialize(LocationController locationController) =>
+    public void Initialize(LocationController locationController)
+    {
         _locationController = locationController ?? throw new ArgumentNullException(nameof(locationController));
+        // Injected into a world already running: what the start would have done happens now.
+        if (_started)
+            Setup();
+    }
 
     protected override void OnStart()
     {
-        // A gate in a world without locations (a bare test level) stays shut.
-        if (_locationController == null)
-            return;
-        _location = _locationController.GetLocation(_locationToOpened)
+        _started = true;
+        // A gate in a world without locations (a bare test level) stays shut until it is given them.
+        if (_locationController != null)
+            Setup();
+    }
+
+    private void Setup()
+    {
+        _location = _locationController!.GetLocation(_locationToOpened)
             ?? throw new InvalidOperationException($"The gate {Name} guards {_locationToOpened}, and the scene has no such location.");
         _gatesPopUp?.SetValue(_location.LevelForOpen);
         if (_location.IsAvailable)
