@@ -44,6 +44,7 @@ public sealed class AutopilotDriver : Behaviour
     private LocationController? _locations;
     private RoadGraph? _roads;
     private GameLocation? _destination;
+    private GameLocation? _lastLocation;
     private List<int> _path = [];
     private int _pathIndex;
 
@@ -303,6 +304,12 @@ public sealed class AutopilotDriver : Behaviour
     private Vector3? TravelTarget(Truck.TrashTruck truck, Vector3 position)
     {
         var current = truck.CurrentLocation;
+        if (current != _lastLocation && current != null)
+        {
+            _lastLocation = current;
+            World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: in {current.Type}");
+        }
+
         if (current == null || _roads == null)
             return null;
         var destination = ChooseDestination(current);

@@ -60,30 +60,37 @@ public static class WorldAssets
         };
     }
 
-    /// <summary>Dark stone with a few warm cracks; tiles seamlessly.</summary>
+    /// <summary>Dark stone speckled lighter and darker, with thin warm cracks; tiles seamlessly.</summary>
     public static Texture CreateBasalt()
     {
         const int size = 64;
         var texture = new Texture(BasaltAddress, size, size);
-        var stone = new Color(0.22f, 0.19f, 0.19f);
-        var darker = new Color(0.17f, 0.15f, 0.15f);
-        var crack = new Color(0.85f, 0.35f, 0.12f);
-        texture.Fill(stone);
-        for (var y = 0; y < size; y += 16)
+        var stone = new Color(0.24f, 0.21f, 0.21f);
+        for (var y = 0; y < size; y++)
         {
-            for (var x = (y / 16) % 2 * 8; x < size; x += 16)
-                texture.FillRect(x, y, 8, 8, darker);
+            for (var x = 0; x < size; x++)
+            {
+                // A fixed hash, not a random draw: the same stone on every start.
+                var h = (uint)((x * 73856093) ^ (y * 19349663));
+                h ^= h >> 13;
+                h *= 0x5bd1e995;
+                var shade = ((h >> 24) & 0xff) / 255f;
+                var k = 0.9f + (0.2f * shade);
+                texture.SetPixel(x, y, new Color(stone.R * k, stone.G * k, stone.B * k));
+            }
         }
 
-        // Two cracks wandering across, wrapping at the edges so tiles meet.
+        // Cracks in short straight runs that turn, wrapping at the edges so tiles meet.
+        var crack = new Color(0.8f, 0.32f, 0.1f);
+        var cy = 18;
         for (var x = 0; x < size; x++)
         {
-            var y1 = (int)(20 + (6 * MathF.Sin(x * MathF.PI * 2f / size))) % size;
-            var y2 = (int)(46 + (5 * MathF.Sin((x * MathF.PI * 4f / size) + 1f))) % size;
-            texture.SetPixel(x, y1, crack);
-            texture.SetPixel(x, y2, crack);
+            cy += (x % 9) switch { 2 => 1, 5 => -1, 7 => 2, _ => 0 };
+            texture.SetPixel(x, ((cy % size) + size) % size, crack);
         }
 
+        for (var y = 0; y < size; y++)
+            texture.SetPixel((40 + (y / 8 % 3)) % size, y, crack);
         return texture;
     }
 }

@@ -20,13 +20,18 @@ internal sealed class LocationWorld
           { "name": "Sun", "components": [ { "type": "Light", "id": "sun", "fields": { "_intensity": 1 } }, { "type": "SceneLightController", "id": "light", "fields": { "_light": { "ref": "sun" } } } ] },
           { "name": "Canyon", "position": [-27, 0, 0], "components": [
             { "type": "BoxCollider", "id": "canyonVolume", "fields": { "_isTrigger": true, "_center": [0, 5, 0], "_size": [66, 10, 40] } },
-            { "type": "GameLocation", "id": "canyon", "fields": { "_type": "CANYON", "_collider": { "ref": "canyonVolume" }, "_lightIntensity": 1.2, "_lightColor": "#ff8000" } } ] },
+            { "type": "GameLocation", "id": "canyon", "fields": { "_type": "CANYON", "_collider": { "ref": "canyonVolume" }, "_lightIntensity": 1.2, "_lightColor": "#ff8000", "_soundEffect": { "asset": "sound/ambient-canyon" }, "_maxVolume": 0.3 } } ] },
           { "name": "Beach", "position": [30, 0, 0], "components": [
             { "type": "BoxCollider", "id": "beachVolume", "fields": { "_isTrigger": true, "_center": [0, 5, 0], "_size": [60, 10, 40] } },
-            { "type": "BeachLocation", "id": "beach", "fields": { "_type": "BEACH", "_collider": { "ref": "beachVolume" }, "_lightIntensity": 0.5, "_lightColor": "#0000ff" } } ] },
+            { "type": "BeachLocation", "id": "beach", "fields": { "_type": "BEACH", "_collider": { "ref": "beachVolume" }, "_lightIntensity": 0.5, "_lightColor": "#0000ff", "_activeEffects": ["SNOW"], "_soundEffect": { "asset": "sound/ambient-beach" }, "_maxVolume": 0.4 } } ] },
           { "name": "Volcano", "position": [0, 0, 300], "components": [
             { "type": "BoxCollider", "id": "volcanoVolume", "fields": { "_isTrigger": true, "_size": [10, 10, 10] } },
             { "type": "VolcanoLocation", "id": "volcano", "fields": { "_type": "VOLCANO", "_collider": { "ref": "volcanoVolume" } } } ] },
+          { "name": "Weather", "components": [ { "type": "EnvironmentEffectsController", "fields": { "_effects": [ { "ref": "snow1" }, { "ref": "ember" }, { "ref": "snow2" } ] } } ], "children": [
+            { "name": "Snow1", "components": [ { "type": "ParticleEmitter", "fields": { "_playOnAwake": false } }, { "type": "EnvironmentEffect", "id": "snow1", "fields": { "_effectType": "SNOW" } } ] },
+            { "name": "Ember", "components": [ { "type": "ParticleEmitter", "fields": { "_playOnAwake": false } }, { "type": "EnvironmentEffect", "id": "ember", "fields": { "_effectType": "FLYING_EMBER" } } ] },
+            { "name": "Snow2", "components": [ { "type": "ParticleEmitter", "fields": { "_playOnAwake": false } }, { "type": "EnvironmentEffect", "id": "snow2", "fields": { "_effectType": "SNOW" } } ] } ] },
+          { "name": "Ambience", "components": [ { "type": "EnvironmentSoundController" } ] },
           { "name": "Controller", "components": [ { "type": "LocationController", "id": "controller", "fields": { "_locations": [ { "ref": "canyon" }, { "ref": "beach" }, { "ref": "volcano" } ] } } ] },
           { "name": "Gate", "position": [30, 0, 0], "components": [
             { "type": "BoxCollider", "fields": { "_isTrigger": true, "_center": [0, 2, 0], "_size": [6, 4, 40] } },
@@ -39,7 +44,11 @@ internal sealed class LocationWorld
         """;
 
     private static readonly Lazy<ContentLibrary> Library = new(() =>
-        new ContentLoader(new ContentTypes().Register(typeof(GameLocation).Assembly)).Load([new ContentFile("locations.json", "locations", Json)]));
+    {
+        var assets = new Engine.Objects.World().Assets;
+        WorldAssets.Register(assets);
+        return new ContentLoader(new ContentTypes().Register(typeof(GameLocation).Assembly), assets).Load([new ContentFile("locations.json", "locations", Json)]);
+    });
 
     public LocationWorld(bool withGate = true, Action<TruckScene>? beforeInjection = null)
     {
@@ -59,6 +68,11 @@ internal sealed class LocationWorld
         foreach (var location in new[] { Canyon, Beach, Volcano })
             location.Initialize(Scene.Player, Scene.Data, Light);
         Light.Initialize(Scene.Player);
+        Weather = find.FindFirst<EnvironmentEffectsController>()!;
+        Weather.Initialize(Scene.Player);
+        Ambience = find.FindFirst<EnvironmentSoundController>()!;
+        var sounds = find.CreateObject("Sounds").AddComponent<Game.GameServices.Audio.SoundPlayer>();
+        Ambience.Initialize(Scene.Player, new Game.GameServices.Audio.AudioController(Game.GameServices.Audio.AudioController.CreateMixer(), sounds, Scene.World.Preferences));
         Gate.Initialize(Controller);
         if (!withGate)
             Gate.Owner.SetActive(false);
@@ -71,6 +85,10 @@ internal sealed class LocationWorld
     public SceneLightController Light { get; }
 
     public LocationController Controller { get; }
+
+    public EnvironmentEffectsController Weather { get; } = null!;
+
+    public EnvironmentSoundController Ambience { get; } = null!;
 
     public GameLocation Canyon { get; }
 
