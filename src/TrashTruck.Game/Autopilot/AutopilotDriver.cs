@@ -169,6 +169,14 @@ public sealed class AutopilotDriver : Behaviour
             _wanderTarget = InSight(position, next) && InDestination(next) ? next : null;
         }
 
+        // Nothing in sight: back to the middle of the location, where the roads meet, and look again from there.
+        if (_wanderTarget == null && _destination != null && _roads != null && _roads.HubOf(_destination.Type) is var hub and >= 0)
+        {
+            var middle = _roads.Nodes[hub].Position;
+            if (Distance(position, middle) > ReachDistance * 2f)
+                return middle;
+        }
+
         return _wanderTarget;
     }
 
@@ -358,13 +366,28 @@ public sealed class AutopilotDriver : Behaviour
         return waypoint;
     }
 
-    // Farming stays in the destination: its pieces, its exchanger, its spawners.
+    // Farming stays in the destination: its pieces, its exchanger, its spawners. The locations open from the
+    // start are one farm: nothing opens them, and the first sale comes sooner with all their trash.
     private bool InDestination(Vector3 point)
     {
-        var volume = _destination?.Collider;
-        if (volume == null)
+        if (_destination == null || _locations == null)
             return true;
-        var bounds = volume.Bounds;
+        if (_destination.LevelForOpen > 0)
+            return Inside(_destination, point);
+        foreach (var location in _locations.Locations)
+        {
+            if (location.LevelForOpen <= 0 && Inside(location, point))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool Inside(GameLocation location, Vector3 point)
+    {
+        if (location.Collider == null)
+            return true;
+        var bounds = location.Collider.Bounds;
         return point.X >= bounds.Min.X && point.X <= bounds.Max.X && point.Z >= bounds.Min.Z && point.Z <= bounds.Max.Z;
     }
 

@@ -1,30 +1,30 @@
 using System.Globalization;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.Tweening;
+using TrashTruck.Engine.UI;
 
 namespace TrashTruck.Game.Locations;
 
-/// <summary>The small sign over a closed gate with the level it needs; it scales in and out.</summary>
+/// <summary>The small sign over a closed gate with the level it needs, on a canvas hung in the world; it scales in and out.</summary>
 public sealed class GatesPopUp : Behaviour
 {
     public const float ScalingDuration = 0.2f;
 
     [Authored]
-    private WorldText? _levelValueText;
+    private Text? _levelValueText;
 
     private Transform? _transform;
     private Vector3 _startScale;
 
     public bool IsShown { get; private set; }
 
-    public string LevelText => _levelValueText?.Text ?? string.Empty;
+    public string LevelText => _levelValueText?.Value ?? string.Empty;
 
     public void SetValue(int value)
     {
         if (_levelValueText != null)
-            _levelValueText.Text = value.ToString(CultureInfo.InvariantCulture);
+            _levelValueText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void Show()

@@ -38,8 +38,8 @@ internal sealed class LocationWorld
             { "type": "LocationGatesController", "id": "gate", "fields": { "_locationToOpened": "BEACH", "_animations": [ { "ref": "leaf" } ], "_gatesPopUp": { "ref": "popup" } } } ],
             "children": [
               { "name": "Leaf", "position": [3, 1, 0], "components": [ { "type": "BoxCollider", "fields": { "_size": [0.5, 2, 40] } }, { "type": "AnimationController", "id": "leaf" }, { "type": "GateLeafAnimation", "fields": { "_openOffset": [0, 0, 30] } } ] },
-              { "name": "PopUp", "position": [0, 5, 0], "components": [ { "type": "GatesPopUp", "id": "popup", "fields": { "_levelValueText": { "ref": "Gate/PopUp/Text:WorldText" } } } ],
-                "children": [ { "name": "Text", "components": [ { "type": "WorldText" } ] } ] } ] }
+              { "name": "PopUp", "position": [0, 5, 0], "components": [ { "type": "GatesPopUp", "id": "popup", "fields": { "_levelValueText": { "ref": "Gate/PopUp/Text:Text" } } } ],
+                "children": [ { "name": "Text", "components": [ { "type": "Text" } ] } ] } ] }
         ] }
         """;
 
