@@ -28,7 +28,16 @@ public sealed class TrashSpawnerEventLauncher : Behaviour, ISpawnerLauncher
     protected override void OnAwake() => _trashSpawner = GetComponent<TrashSpawnerContinuous>()
         ?? throw new InvalidOperationException($"{nameof(TrashSpawnerEventLauncher)} on {Name} must sit on the same object as a continuous spawner.");
 
-    protected override void OnStart()
+    protected override void OnStart() => StartIfEarned();
+
+    // Switched off at the first sale, it starts when it is switched on again.
+    protected override void OnEnable()
+    {
+        if (Stage == LifeStage.Started)
+            StartIfEarned();
+    }
+
+    private void StartIfEarned()
     {
         if (_resourceManager != null && _resourceManager.GetAppendsAmount(GameResourcesType.MONEY) > 0)
             StartOnce();
@@ -47,7 +56,7 @@ public sealed class TrashSpawnerEventLauncher : Behaviour, ISpawnerLauncher
     // Its object may be switched on after the first sale, and the start then sees the coins too.
     private void StartOnce()
     {
-        if (_trashSpawner is { IsSpawnerStarted: false, IsInitialized: true })
+        if (_trashSpawner is { IsSpawnerStarted: false, IsInitialized: true, IsActiveAndEnabled: true })
             _trashSpawner.StartSpawner(false);
     }
 
