@@ -34,7 +34,19 @@ public sealed class WorldCanvas : Behaviour
 
     public Transform? Target { get => _target; set => _target = value; }
 
-    public RectTransform? Content => _content;
+    public RectTransform? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            if (value != null)
+            {
+                value.AnchorMin = Vector2.Zero;
+                value.AnchorMax = Vector2.Zero;
+            }
+        }
+    }
 
     /// <summary>False while the point is behind the camera or its target is gone; the content is then scaled to nothing.</summary>
     public bool IsOnScreen { get; private set; }
@@ -46,11 +58,7 @@ public sealed class WorldCanvas : Behaviour
     {
         _canvas = GetComponent<Canvas>()
             ?? throw new InvalidOperationException($"{nameof(WorldCanvas)} on {Name} needs a canvas on the same object.");
-        if (_content != null)
-        {
-            _content.AnchorMin = Vector2.Zero;
-            _content.AnchorMax = Vector2.Zero;
-        }
+        Content = _content;
     }
 
     /// <summary>Places the content now; also runs every late frame.</summary>
