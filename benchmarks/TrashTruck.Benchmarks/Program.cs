@@ -17,6 +17,18 @@ internal static class Program
             return Quick();
         if (args.Length > 0 && args[0] == "--long-run")
             return LongRun.Run(args);
+        if (args.Length > 0 && args[0] == "--ui")
+        {
+            UiFrameBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--hud")
+        {
+            HudFrameBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--trash")
         {
             TrashLoopBenchmark.Quick();
@@ -62,6 +74,7 @@ internal static class Program
         Console.WriteLine($"1000 objects: median {samples[samples.Length / 2]:F4} ms per frame (min {samples[0]:F4}, max {samples[^1]:F4}); {allocated / (double)frames:F1} bytes allocated per frame");
         QuickSaves();
         TrashLoopBenchmark.Quick();
+        UiFrameBenchmark.Quick();
         return 0;
     }
 

@@ -1,24 +1,36 @@
 using System.Reflection;
 using Microsoft.Data.Sqlite;
+using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Common;
+using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.LoadingScene;
 
 namespace TrashTruck.Game;
 
 /// <summary>
-/// Starts the game in a world: loads the authored content, registers it as assets, and loads the main
-/// scene by its address. Building the main scene fills it from its layout, points the data provider at the
-/// player's data folder before it wakes (so it loads before anything is composed), and composes it.
-/// Wiping all progress loads the main scene again. A main scene that fails to build is taken down at once and
-/// reported through <see cref="StartFailed"/>: the game never runs half a world.
+/// Starts the game in a world: the loading scene comes first and fetches the game's content packs by label (the
+/// authored content, read and built a file a frame, and the icon atlas), then loads the main scene by its
+/// address. Building the main scene fills it from its layout, points the data provider at the player's data
+/// folder before it wakes (so it loads before anything is composed), and composes it. Wiping all progress returns
+/// to the loading scene. Content that can not be read is reported through <see cref="ContentFailed"/>, a main scene
+/// that fails to build is taken down at once and reported through <see cref="StartFailed"/>: the game never runs
+/// half a world.
 /// </summary>
 public sealed class GameStartup
 {
-    public const string MainSceneAddress = "mainScene";
+    public const string MainSceneAddress = LoadingScene.LoadingScene.MainSceneAddress;
+    public const string LoadingSceneAddress = "loadingScene";
+
+    /// <summary>The content packs the loading scene fetches, in order: the icon atlas (small, its icons show while the rest loads), then the authored content.</summary>
+    public const string ContentLabel = "content";
+    public const string AtlasLabel = "atlases";
+    public static readonly IReadOnlyList<string> PreloadingLabels = [AtlasLabel, ContentLabel];
     public const string MainSceneLayout = "main";
 
     /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
@@ -27,40 +39,79 @@ public sealed class GameStartup
 
     private readonly World _world;
     private readonly string _dataFolder;
+    private readonly string _contentRoot;
+    private readonly ContentTypes _types;
+    private readonly ContentLoader _loader;
+    private ContentLibrary? _content;
+    private IEnumerator<float>? _contentSteps;
+    private Task<ContentLibrary>? _background;
+    private volatile float _backgroundProgress;
+    private bool _waitingSynchronously;
 
     /// <exception cref="GameStartException">The content folder or the native SQLite library is missing.</exception>
-    /// <exception cref="ContentException">A content file is broken, or a scene layout of the main scene is missing.</exception>
     public GameStartup(World world, string contentRoot, string dataFolder)
     {
         _world = world;
         _dataFolder = dataFolder;
+        _contentRoot = contentRoot;
         if (!Directory.Exists(contentRoot))
             throw new GameStartException($"the game's content was not found: looked for it in {contentRoot}");
-        CheckSaveLibrary();
+        // Starting SQLite takes a while (its native library, its first connection): it runs beside the rest of the
+        // set-up, and the start stops here when it can not start at all.
+        var saveLibrary = Task.Run(CheckSaveLibrary);
         // The content names the game's layers and refers to generated assets by address: both come first.
         GameLayers.Define(world.Layers);
         world.Assets.Register(MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(world.Assets);
+        LookAssets.Register(world.Assets);
         Locations.WorldAssets.Register(world.Assets);
-        var types = new ContentTypes().Register(typeof(GameStartup).Assembly);
-        Content = new ContentLoader(types, world.Assets, world.Layers).LoadFolder(contentRoot);
-        foreach (var layout in MainSceneLayouts)
-        {
-            if (!Content.SceneNames.Contains(layout))
-            {
-                throw new ContentException(Path.Combine(contentRoot, "scenes", layout + ".json"), "$",
-                    $"the main scene is built from the scene layout '{layout}', and no file of kind \"scene\" named '{layout}' was found");
-            }
-        }
-
-        Content.RegisterInto(world.Assets);
+        _types = new ContentTypes().Register(typeof(GameStartup).Assembly);
+        _loader = new ContentLoader(_types, world.Assets, world.Layers);
+        world.Assets.RegisterDownload(ContentLabel, DownloadContent);
+        world.Assets.RegisterDownload(AtlasLabel, () => UpgradeIconAtlas.Build(atlas => world.Assets.Register(UpgradeIconAtlas.Address, atlas, AtlasLabel)));
+        world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
         world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
+        saveLibrary.GetAwaiter().GetResult();
+        // The publisher's analytics log lives with the saves.
+        Platform.PublisherSdk.For(world).DataFolder = dataFolder;
     }
 
     /// <summary>Every scene layout the main scene is built from, in building order.</summary>
     public static IEnumerable<string> MainSceneLayouts => LevelLayouts.Prepend(MainSceneLayout);
 
-    public ContentLibrary Content { get; }
+    /// <summary>
+    /// The authored content. The loading scene reads it a file a frame; asked for before that, it is read at once.
+    /// </summary>
+    /// <exception cref="ContentException">A content file is broken, or a scene layout of the main scene is missing.</exception>
+    public ContentLibrary Content
+    {
+        get
+        {
+            _waitingSynchronously = true;
+            try
+            {
+                while (_content == null && NextContentStep())
+                {
+                }
+            }
+            catch (AggregateException e) when (e.InnerException != null)
+            {
+                throw e.InnerException;
+            }
+            finally
+            {
+                _waitingSynchronously = false;
+            }
+
+            return _content ?? throw new InvalidOperationException("The content load ended without its library.");
+        }
+    }
+
+    /// <summary>Adds the testers' panel to the main scene (the --debug start); a player's game never has it.</summary>
+    public bool WithDebugPanel { get; init; }
+
+    /// <summary>Why the content could not be read, in one line; null while it could.</summary>
+    public string? ContentFailure { get; private set; }
 
     /// <summary>The composed main scene's context, once it is built.</summary>
     public SceneContext? Context { get; private set; }
@@ -71,18 +122,120 @@ public sealed class GameStartup
     /// <summary>Raised after the main scene was built and composed, before its first frame.</summary>
     public event Action<Scene>? MainSceneReady;
 
+    /// <summary>Raised once when the content can not be read, with one line that names the file and the place in it.</summary>
+    public event Action<string>? ContentFailed;
+
     /// <summary>
     /// Raised when building the main scene failed, with one line that names the content file and the place in it
     /// where the content loader could tell. The half-built scene is already deactivated and on its way out.
     /// </summary>
     public event Action<string>? StartFailed;
 
-    /// <summary>Asks for the main scene; it replaces the current scene on the next frame.</summary>
-    public void Start() => _world.Assets.LoadSceneAsync(MainSceneAddress);
+    /// <summary>Asks for the loading scene; it replaces the current scene on the next frame and then loads the main scene.</summary>
+    public void Start() => _world.Assets.LoadSceneAsync(LoadingSceneAddress);
+
+    /// <summary>
+    /// Starts reading the content on a worker thread now, so it overlaps opening the window and drawing the loading
+    /// screen; the content pack's download then waits for it. For a player's window only: how far the worker gets
+    /// by a given frame depends on the machine, so counted and headless runs keep the step-a-frame load.
+    /// </summary>
+    public void LoadContentInBackground()
+    {
+        if (_background != null || _contentSteps != null || _content != null)
+            return;
+        // Its own loader over a snapshot of the registry: the main thread goes on registering assets meanwhile.
+        var loader = new ContentLoader(_types, _world.Assets.Snapshot(), _world.Layers);
+        _background = Task.Run(() =>
+        {
+            ContentLibrary? library = null;
+            foreach (var share in loader.LoadFolderSteps(_contentRoot, loaded => library = loaded))
+                _backgroundProgress = share;
+            return library!;
+        });
+        // Meanwhile the code the main scene runs is compiled on another worker, so building it does not wait on that.
+        _ = Task.Run(() => JitWarmUp.Compile(typeof(GameStartup).Assembly, typeof(World).Assembly));
+    }
+
+    private bool NextContentStep()
+    {
+        if (_background != null)
+        {
+            // The worker's share is the progress; its end (or its error) is taken on this thread.
+            if (!_background.IsCompleted && _content == null)
+                return WaitStep();
+            if (_content == null)
+                Loaded(_background.GetAwaiter().GetResult());
+            return false;
+        }
+
+        _contentSteps ??= _loader.LoadFolderSteps(_contentRoot, Loaded).GetEnumerator();
+        return _contentSteps.MoveNext();
+    }
+
+    // One wait of the worker: a download step hands the frame back at once, a synchronous read blocks until it ends.
+    private bool WaitStep()
+    {
+        if (_waitingSynchronously)
+            _background!.Wait();
+        return true;
+    }
+
+    private float CurrentShare => _background != null ? _backgroundProgress : _contentSteps!.Current;
+
+    private void Loaded(ContentLibrary content)
+    {
+        foreach (var layout in MainSceneLayouts)
+        {
+            if (!content.SceneNames.Contains(layout))
+            {
+                throw new ContentException(Path.Combine(_contentRoot, "scenes", layout + ".json"), "$",
+                    $"the main scene is built from the scene layout '{layout}', and no file of kind \"scene\" named '{layout}' was found");
+            }
+        }
+
+        content.RegisterInto(_world.Assets, ContentLabel);
+        DialogTemplates.Register(_world.Assets);
+        LookAssets.RegisterTruckModels(_world.Assets, content);
+        _content = content;
+    }
+
+    /// <summary>The content pack behind <see cref="ContentLabel"/>: the loader's steps, a file a frame.</summary>
+    private IEnumerable<float> DownloadContent()
+    {
+        while (_content == null && ContentFailure == null)
+        {
+            float progress;
+            try
+            {
+                if (!NextContentStep())
+                    break;
+                progress = CurrentShare;
+            }
+            catch (Exception e) when (Unwrap(e) is ContentException or IOException or UnauthorizedAccessException)
+            {
+                var error = Unwrap(e);
+                ContentFailure = error is ContentException
+                    ? $"the game's content can not be loaded: {error.Message}"
+                    : $"the game's content in {_contentRoot} can not be read: {error.Message}";
+                ContentFailure = ContentFailure.ReplaceLineEndings(" ");
+                ContentFailed?.Invoke(ContentFailure);
+                throw new AssetLoadException($"The content pack '{ContentLabel}' could not be read.");
+            }
+
+            yield return progress;
+        }
+    }
 
     private void BuildMainScene(Scene scene)
     {
         Context = null;
+        if (ContentFailure != null)
+        {
+            // Said once already; there is nothing to build the world from.
+            Failure = ContentFailure;
+            return;
+        }
+
         var stage = $"building the scene layout '{MainSceneLayout}'";
         // While the scene is built, an error in a component's wake-up is a build error too, not a line in the log.
         var rethrow = _world.RethrowCallbackErrors;
@@ -101,6 +254,12 @@ public sealed class GameStartup
             {
                 stage = $"building the scene layout '{level}'";
                 Content.BuildScene(level, scene);
+            }
+
+            if (WithDebugPanel)
+            {
+                stage = "adding the debug panel";
+                DebugPanel.Build(scene);
             }
 
             stage = "composing the main scene";

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Security.Cryptography;
+using TrashTruck.Desktop.Demo;
 
 namespace TrashTruck.Desktop.Cli;
 
@@ -43,6 +44,11 @@ internal sealed class LaunchCommand
         HelpName = "N",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Testers' start: the debug panel (F1) adds or resets resources, experience and upgrades",
+    };
+
     private readonly Option<bool> _demo = new("--demo")
     {
         Description = "Show the drawing demo scene instead of the game",
@@ -59,13 +65,24 @@ internal sealed class LaunchCommand
         Description = "Do not wait for 60 frames per second (to measure drawing speed)",
     };
 
+    private readonly Option<bool> _noFill = new("--no-fill")
+    {
+        Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
+    };
+
+    private readonly Option<string?> _showcase = new("--showcase")
+    {
+        Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind) or wreck (a truck breaking apart)",
+        HelpName = "KIND",
+    };
+
     private readonly RootCommand _root;
 
     public LaunchCommand()
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _demo, _demoBoxes, _unlimitedFps,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase, _noFill,
         };
     }
 
@@ -99,6 +116,10 @@ internal sealed class LaunchCommand
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)
             problem = "--demo-boxes can not be negative";
+        else if (result.GetValue(_showcase) is { } showcase && !Showroom.Kinds.Contains(showcase))
+            problem = $"--showcase shows one of: {string.Join(", ", Showroom.Kinds)}";
+        else if (result.GetValue(_showcase) != null && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0))
+            problem = "--showcase shows still looks: it can not be used with --autopilot or --demo";
 
         var screenshot = result.GetValue(_screenshot);
         if (problem == null && screenshot != null)
@@ -130,6 +151,9 @@ internal sealed class LaunchCommand
             DemoBoxes = result.GetValue(_demoBoxes),
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
+            NoFill = result.GetValue(_noFill),
+            Showcase = result.GetValue(_showcase),
+            Debug = result.GetValue(_debug),
         };
     }
 

@@ -27,6 +27,14 @@ internal sealed record LaunchOptions
     /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
     public int DemoBoxes { get; init; }
 
+    /// <summary>No ad ever fills, whatever the preference says.</summary>
+    public bool NoFill { get; init; }
+
+    /// <summary>Show one of the looks side by side instead of the game (truck models, skins or trash); null for the game.</summary>
+    public string? Showcase { get; init; }
+    /// <summary>Testers' start: the main scene has the debug panel (opened with F1).</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Draw as fast as the machine can instead of 60 frames per second.</summary>
     public bool UnlimitedFps { get; init; }
 }

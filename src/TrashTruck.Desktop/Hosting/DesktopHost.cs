@@ -22,6 +22,8 @@ internal sealed class DesktopHost : GameHost
     private DesktopInput? _input;
     private FrameDrawer? _drawer;
     private AudioOutput? _audio;
+    private Scene? _shownScene;
+    private bool _audioTried;
 
     public DesktopHost(World world, LaunchOptions options) : base(world, options)
     {
@@ -49,11 +51,15 @@ internal sealed class DesktopHost : GameHost
         // Escape belongs to the game (it closes the top dialog), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Paced ? 60 : 0);
+        // A player's loading does as much work a frame as leaves the screen moving; counted runs take a step a frame.
+        if (Paced)
+            World.Assets.DownloadTimeBudget = TimeSpan.FromMilliseconds(12);
         var ui = new UiInput(World);
         _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
         _drawer = new FrameDrawer(World, ui, _input);
+        // The sound device opens after the first frame is shown: the loading screen is silent, and looking for a
+        // device (and failing, on a machine without one) would only hold that frame back.
         _audio = new AudioOutput(World);
-        _audio.Open();
         World.Log.Info($"[DesktopHost] window open at {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
         return true;
     }
@@ -91,11 +97,24 @@ internal sealed class DesktopHost : GameHost
             saved = SaveScreenshot(path);
         }
         Raylib.EndDrawing();
+        if (!ReferenceEquals(_shownScene, World.Scene))
+        {
+            // The start-up measurements wait for these lines: the first picture of each scene a player sees.
+            _shownScene = World.Scene;
+            World.Log.Info($"[DesktopHost] first frame of {_shownScene.Name} shown");
+        }
+
         return saved;
     }
 
     protected override void AfterPresent()
     {
+        if (!_audioTried && _audio != null)
+        {
+            _audioTried = true;
+            _audio.Open();
+        }
+
         if (Raylib.WindowShouldClose())
             RequestQuit("the window was closed");
         World.SetFocused(Raylib.IsWindowFocused());

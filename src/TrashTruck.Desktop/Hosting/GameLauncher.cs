@@ -73,6 +73,12 @@ internal static class GameLauncher
             Preferences = PreferenceStore.Open(options.DataDirectory, log),
         });
 
+        // Ads run a few seconds in a window; headless and bot runs, whose frames are not real time, keep them short.
+        var ads = Game.Platform.AdNetwork.For(world);
+        ads.VideoSeconds = options.Headless || options.Autopilot ? 1f : 5f;
+        if (options.NoFill)
+            ads.NoFill = true;
+
         GameStartup? startup = null;
         if (options.Demo)
         {
@@ -82,10 +88,17 @@ internal static class GameLauncher
         {
             try
             {
-                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory);
-                if (options.Autopilot)
+                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug };
+                // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
+                // frame, so they repeat themselves on any machine.
+                if (!options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null)
+                    startup.LoadContentInBackground();
+                if (options.Showcase is { } showcase)
+                    Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
+                else if (options.Autopilot)
                     startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-                startup.Start();
+                if (options.Showcase == null)
+                    startup.Start();
             }
             catch (ContentException e)
             {
@@ -114,6 +127,12 @@ internal static class GameLauncher
         using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
         if (startup != null)
         {
+            // A broken content file is an installation fault: say which file and where, and stop.
+            startup.ContentFailed += failure =>
+            {
+                log.Error($"[Program] {failure}");
+                host.Fail("the game could not start");
+            };
             startup.StartFailed += failure =>
             {
                 log.Error($"[Program] the main scene can not be built: {failure}");

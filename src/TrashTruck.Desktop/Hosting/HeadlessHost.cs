@@ -15,6 +15,8 @@ internal sealed class HeadlessHost : GameHost
     protected override bool Open()
     {
         World.Log.Info("[HeadlessHost] running without a window; sound is off");
+        // Nobody watches a loading bar here: a content pack is read within one frame, the same on every machine.
+        World.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
         return true;
     }
 

@@ -99,6 +99,8 @@ internal sealed class DesktopInput
         // Escape first ends an edit or closes an open list; otherwise it is the game's back key.
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !_ui.Key(UiKey.Escape))
             _world.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            _world.PressDebugKey();
     }
 
     private Vector2 ReadKeys()

@@ -17,14 +17,16 @@ internal sealed class FrameDrawer : IDisposable
     private readonly UiDrawer _ui;
     private readonly Font _font;
     private readonly bool _ownsFont;
+    private readonly (Font Font, bool Owned)? _icons;
 
     public FrameDrawer(World world, UiInput ui, DesktopInput input)
     {
         _input = input;
         _flash = ScreenFlash.For(world);
         (_font, _ownsFont) = FontLoader.Load(world.Log);
+        _icons = FontLoader.LoadIcons(world.Log);
         _scene = new SceneDrawer(world, _textures, _font);
-        _ui = new UiDrawer(world, ui, _textures, _font);
+        _ui = new UiDrawer(world, ui, _textures, _font, _icons?.Font);
     }
 
     public void Draw()
@@ -43,6 +45,8 @@ internal sealed class FrameDrawer : IDisposable
         _textures.Dispose();
         if (_ownsFont)
             Raylib.UnloadFont(_font);
+        if (_icons is { Owned: true } icons)
+            Raylib.UnloadFont(icons.Font);
     }
 
     // A glow from every edge inwards, under the interface: it reads as an alert without hiding the truck.

@@ -50,6 +50,7 @@ internal sealed class SceneDrawer : IDisposable
         var light = rendering.MainLight;
         var lightColor = light == null ? Vector3.Zero : ToVector(light.Color) * light.Intensity;
         _renderer.DrawBatch(light?.Direction ?? -Vector3.UnitY, lightColor, ToVector(rendering.AmbientColor));
+        DrawSprites(rendering, pose);
         DrawParticles(rendering, drawnCamera);
         DrawTrails(rendering, pose);
         Raylib.EndMode3D();
@@ -70,7 +71,8 @@ internal sealed class SceneDrawer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled || renderer.DrawnMaterial is not { } material)
+            // The engine has already tested every renderer against the shown camera: what it cannot see costs nothing.
+            if (!renderer.IsActiveAndEnabled || !renderer.IsVisible || renderer.DrawnMaterial is not { } material)
                 continue;
             var model = Matrix4x4.CreateScale(renderer.MeshSize) * renderer.Transform.LocalToWorld;
             var texture = material.MainTexture is { } t ? _textures.Get(t) : default;
@@ -102,9 +104,12 @@ internal sealed class SceneDrawer : IDisposable
         {
             if (!emitter.IsActiveAndEnabled)
                 continue;
+            // At the low quality level every other particle is left out.
+            var step = rendering.QualityLevel == 0 ? 2 : 1;
+            var index = 0;
             foreach (var particle in emitter.Particles)
             {
-                if (particle.Size <= 0f || particle.Color.A <= 0f)
+                if (index++ % step != 0 || particle.Size <= 0f || particle.Color.A <= 0f)
                     continue;
                 Raylib.DrawBillboardRec(camera, _particleTexture, source, Space.ToDrawn(particle.Position), new Vector2(particle.Size), Colors.ToDrawn(particle.Color));
             }
@@ -114,10 +119,56 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // Flat rectangles turned to the camera: the background first, then the filled part from the left, a hair in front.
+    private static void DrawSprites(RenderWorld rendering, in ViewPose pose)
+    {
+        var sprites = rendering.Sprites;
+        if (sprites.Count == 0)
+            return;
+        var cameraRight = Vector3.Transform(Vector3.UnitX, pose.Rotation);
+        var cameraUp = pose.Up;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(7); // quads
+        foreach (var sprite in sprites)
+        {
+            if (!sprite.IsActiveAndEnabled || sprite.DrawnMaterial is not { } material)
+                continue;
+            var transform = sprite.Transform;
+            var scale = transform.LossyScale;
+            var half = new Vector2(sprite.Size.X * scale.X, sprite.Size.Y * scale.Y) * 0.5f;
+            if (half.X <= 0f || half.Y <= 0f)
+                continue;
+            var right = sprite.FaceCamera ? cameraRight : Vector3.Transform(Vector3.UnitX, transform.Rotation);
+            var up = sprite.FaceCamera ? cameraUp : Vector3.Transform(Vector3.UnitY, transform.Rotation);
+            var centre = transform.Position;
+            var toCamera = Vector3.Normalize(pose.Position - centre) * 0.01f;
+            if (sprite.BackgroundColor.A > 0f)
+                Rectangle(centre, right * half.X, up * half.Y, 0f, 1f, sprite.BackgroundColor);
+            var fill = sprite.Fill;
+            if (fill > 0f && material.Color.A > 0f)
+                Rectangle(centre + toCamera, right * half.X, up * half.Y, 0f, fill, material.Color);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Rectangle(Vector3 centre, Vector3 halfRight, Vector3 halfUp, float from, float to, TrashTruck.Engine.Rendering.Color color)
+    {
+        var left = centre - halfRight;
+        var a = left + (halfRight * (2f * from));
+        var b = left + (halfRight * (2f * to));
+        Vertex(a - halfUp, color);
+        Vertex(b - halfUp, color);
+        Vertex(b + halfUp, color);
+        Vertex(a + halfUp, color);
+    }
+
     private static void DrawTrails(RenderWorld rendering, in ViewPose pose)
     {
         var trails = rendering.Trails;
-        if (trails.Count == 0)
+        if (trails.Count == 0 || rendering.QualityLevel == 0)
             return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -15,7 +15,13 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int Capsule = 3;
     public const int Plane = 4;
     public const int Quad = 5;
-    public const int Count = 6;
+    public const int Wedge = 6;
+    public const int Cone = 7;
+    public const int RoundedBox = 8;
+    public const int Count = 9;
+
+    // How much of each side a rounded box bevels away.
+    private const float Bevel = 0.12f;
 
     private readonly Mesh[] _meshes = new Mesh[Count];
     private readonly Matrix4x4[] _fit = new Matrix4x4[Count];
@@ -28,10 +34,14 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         _meshes[Capsule] = MakeCapsule();
         _meshes[Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[Wedge] = Upload(FacetedSolid.Wedge());
+        _meshes[Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
+        _meshes[RoundedBox] = Upload(FacetedSolid.BevelledBox(Bevel));
         for (var i = 0; i < Count; i++)
             _fit[i] = Matrix4x4.Identity;
         // The library's cylinder stands on y = 0; ours is centred.
         _fit[Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        _fit[Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         // A quad stands on XY and faces -z: the flat plane turned up about x.
         _fit[Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
     }
@@ -51,6 +61,39 @@ internal sealed unsafe class ShapeMeshes : IDisposable
                 Raylib.UnloadMesh(_meshes[i]);
             _meshes[i] = default;
         }
+    }
+
+    /// <summary>Flat-shaded triangles (three vertices each) as a GPU mesh; texture coordinates are projected along each face's main axis.</summary>
+    private static Mesh Upload(IReadOnlyList<Vector3> triangles)
+    {
+        var count = triangles.Count;
+        var mesh = new Mesh(count, count / 3)
+        {
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+        for (var t = 0; t < count; t += 3)
+        {
+            var normal = FacetedSolid.Normal(triangles[t], triangles[t + 1], triangles[t + 2]);
+            for (var k = 0; k < 3; k++)
+            {
+                var i = t + k;
+                var v = triangles[i];
+                mesh.Vertices[i * 3] = v.X;
+                mesh.Vertices[(i * 3) + 1] = v.Y;
+                mesh.Vertices[(i * 3) + 2] = v.Z;
+                mesh.Normals[i * 3] = normal.X;
+                mesh.Normals[(i * 3) + 1] = normal.Y;
+                mesh.Normals[(i * 3) + 2] = normal.Z;
+                var uv = FacetedSolid.TexCoord(v, normal);
+                mesh.TexCoords[i * 2] = uv.X;
+                mesh.TexCoords[(i * 2) + 1] = uv.Y;
+            }
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>A sphere pulled apart at its equator: half-height caps and a straight middle, 1 unit tall in all.</summary>

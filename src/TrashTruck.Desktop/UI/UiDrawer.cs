@@ -21,17 +21,27 @@ internal sealed class UiDrawer
     private readonly UiInput _input;
     private readonly TextureCache _textures;
     private readonly Font _font;
+    private readonly Font _icons;
     private readonly List<Canvas> _canvases = [];
+    private float _pressOffset;
+    private float _scale = 1f;
     private readonly List<Graphic> _graphics = [];
     private readonly List<Dropdown> _openDropdowns = [];
     private float _height;
 
-    public UiDrawer(World world, UiInput input, TextureCache textures, Font font)
+    public UiDrawer(World world, UiInput input, TextureCache textures, Font font, Font? icons = null)
     {
         _world = world;
         _input = input;
         _textures = textures;
         _font = font;
+        _icons = icons ?? font;
+        // A window can send the player to a web page; without one the address is only recorded.
+        UiSystem.Of(world).OpenAddress = address =>
+        {
+            Raylib.OpenURL(address);
+            return true;
+        };
     }
 
     public void Draw(int width, int height)
@@ -45,6 +55,7 @@ internal sealed class UiDrawer
             _openDropdowns.Clear();
             canvas.CollectGraphics(_graphics);
             var scale = canvas.ScaleFactor;
+            _scale = scale;
             UiRect? clip = null;
             foreach (var graphic in _graphics)
             {
@@ -56,6 +67,7 @@ internal sealed class UiDrawer
                     BeginClip(clip);
                 }
 
+                _pressOffset = PressOffset(graphic, scale);
                 switch (graphic)
                 {
                     case Image image:
@@ -78,8 +90,37 @@ internal sealed class UiDrawer
         }
     }
 
-    /// <summary>Where the UI's rectangle lies in the window (y flipped).</summary>
-    private Rectangle ToWindow(UiRect rect) => new(rect.X, _height - rect.YMax, rect.Width, rect.Height);
+    /// <summary>Where the UI's rectangle lies in the window (y flipped), moved down while its button is held.</summary>
+    private Rectangle ToWindow(UiRect rect) => new(rect.X, _height - rect.YMax + _pressOffset, rect.Width, rect.Height);
+
+    // A held button and everything on it sink a little, as a pressed key does.
+    private static float PressOffset(Graphic graphic, float scale)
+    {
+        for (var o = graphic.Owner; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is { } button)
+                return button.IsPressed ? MathF.Max(1f, 4f * scale) : 0f;
+            if (o.GetComponent<Canvas>() != null)
+                break;
+        }
+
+        return 0f;
+    }
+
+    /// <summary>The rectangle's size, centre (window pixels) and turn (degrees, clockwise in the window) when it is rotated; null when it is not.</summary>
+    private (Vector2 Size, Vector2 Centre, float Degrees)? Rotated(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var bottom = new Vector2(c[3].X - c[0].X, c[3].Y - c[0].Y);
+        if (MathF.Abs(bottom.Y) < 0.01f && bottom.X >= 0f)
+            return null;
+        var left = new Vector2(c[1].X - c[0].X, c[1].Y - c[0].Y);
+        var centre = new Vector2((c[0].X + c[2].X) / 2f, _height - ((c[0].Y + c[2].Y) / 2f) + _pressOffset);
+        // The UI's y grows upwards; the window's downwards, so the turn flips.
+        var degrees = -MathF.Atan2(bottom.Y, bottom.X) * 180f / MathF.PI;
+        return (new Vector2(bottom.Length(), left.Length()), centre, degrees);
+    }
 
     private static UiRect? MaskOf(SceneObject obj)
     {
@@ -129,6 +170,16 @@ internal sealed class UiDrawer
         Texture2D texture = sprite != null ? _textures.Get(sprite.Texture) : default;
         var source = sprite != null ? new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height) : default;
 
+        if (image.Type != ImageType.Filled && Rotated(image.RectTransform) is var (size, centre, degrees))
+        {
+            var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+            if (sprite == null)
+                Raylib.DrawRectanglePro(dest, size / 2f, degrees, color);
+            else
+                Raylib.DrawTexturePro(texture, source, dest, size / 2f, degrees, color);
+            return;
+        }
+
         if (image.Type == ImageType.Filled)
         {
             DrawFilled(image, rect, texture, source, color);
@@ -144,20 +195,42 @@ internal sealed class UiDrawer
         var border = image.Type == ImageType.Sliced ? sprite.Border : Vector4.Zero;
         if (border != Vector4.Zero)
         {
-            var patch = new NPatchInfo
-            {
-                Source = source,
-                Left = (int)border.X,
-                Bottom = (int)border.Y,
-                Right = (int)border.Z,
-                Top = (int)border.W,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(texture, patch, ToWindow(rect), Vector2.Zero, 0f, color);
+            DrawSliced(texture, source, border, ToWindow(rect), color, _scale);
             return;
         }
 
         Raylib.DrawTexturePro(texture, source, ToWindow(rect), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>
+    /// Nine-slice drawing whose corners scale with the canvas, as the rest of the UI does, and shrink to fit a
+    /// rectangle smaller than two corners (a thin bar, an empty fill) instead of folding over.
+    /// </summary>
+    private static void DrawSliced(Texture2D texture, Rectangle source, Vector4 border, Rectangle dest, RlColor color, float scale)
+    {
+        if (dest.Width < 0.5f || dest.Height < 0.5f)
+            return;
+        // Source border widths (left, bottom, right, top) and their drawn sizes.
+        var (l, b, r, t) = (border.X, border.Y, border.Z, border.W);
+        var fitX = MathF.Min(scale, dest.Width / MathF.Max(1f, l + r));
+        var fitY = MathF.Min(scale, dest.Height / MathF.Max(1f, t + b));
+        var k = MathF.Min(fitX, fitY);
+        var (dl, db, dr, dt) = (l * k, b * k, r * k, t * k);
+        Span<float> sx = [source.X, source.X + l, source.X + source.Width - r, source.X + source.Width];
+        Span<float> sy = [source.Y, source.Y + t, source.Y + source.Height - b, source.Y + source.Height];
+        Span<float> dx = [dest.X, dest.X + dl, dest.X + dest.Width - dr, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + dt, dest.Y + dest.Height - db, dest.Y + dest.Height];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var from = new Rectangle(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
+                var to = new Rectangle(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
+                if (from.Width <= 0f || from.Height <= 0f || to.Width <= 0f || to.Height <= 0f)
+                    continue;
+                Raylib.DrawTexturePro(texture, from, to, Vector2.Zero, 0f, color);
+            }
+        }
     }
 
     private void DrawFilled(Image image, UiRect rect, Texture2D texture, Rectangle source, RlColor color)
@@ -261,20 +334,26 @@ internal sealed class UiDrawer
         var color = Colors.ToDrawn(text.DrawColor);
         if (value.Length == 0 || color.A == 0)
             return;
+        var font = text.Font == UiFont.Icons ? _icons : _font;
         var size = MathF.Max(1f, text.FontSize * scale);
         var rect = ToWindow(text.RectTransform.ScreenRect);
-        var lines = TextLayout.Lines(value, text.Wrap ? rect.Width : float.PositiveInfinity, s => Raylib.MeasureTextEx(_font, s, size, 0f).X);
+        var shadow = Colors.ToDrawn(text.ShadowColor);
+        shadow.A = (byte)(shadow.A * (color.A / 255f));
+        var shadowOffset = new Vector2(0f, MathF.Max(1f, size * 0.07f));
+        var lines = TextLayout.Lines(value, text.Wrap ? rect.Width : float.PositiveInfinity, s => Raylib.MeasureTextEx(font, s, size, 0f).X);
         var lineHeight = size * 1.15f;
         var blockHeight = lines.Count * lineHeight;
         var (horizontal, vertical) = TextLayout.Split(text.Alignment);
         var y = rect.Y + (vertical * (rect.Height - blockHeight));
         foreach (var line in lines)
         {
-            var width = Raylib.MeasureTextEx(_font, line, size, 0f).X;
+            var width = Raylib.MeasureTextEx(font, line, size, 0f).X;
             var at = new Vector2(rect.X + (horizontal * (rect.Width - width)), y + ((lineHeight - size) / 2f));
-            Raylib.DrawTextEx(_font, line, at, size, 0f, color);
+            if (shadow.A > 0)
+                Raylib.DrawTextEx(font, line, at + shadowOffset, size, 0f, shadow);
+            Raylib.DrawTextEx(font, line, at, size, 0f, color);
             if (text.Bold)
-                Raylib.DrawTextEx(_font, line, at + new Vector2(MathF.Max(1f, size / 24f), 0f), size, 0f, color);
+                Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Max(1f, size / 24f), 0f), size, 0f, color);
             y += lineHeight;
         }
     }

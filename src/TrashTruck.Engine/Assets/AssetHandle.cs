@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Routines;
+using TrashTruck.Engine.Time;
 
 namespace TrashTruck.Engine.Assets;
 
@@ -11,14 +12,16 @@ public abstract class AssetHandle : IAsyncOperation
     private readonly long _requestedFrame;
     private readonly int _frames;
     private readonly bool _reportsProgress;
+    private IEnumerator<float>? _work;
 
-    private protected AssetHandle(AssetRegistry registry, string key, long requestedFrame, int frames, bool reportsProgress)
+    private protected AssetHandle(AssetRegistry registry, string key, long requestedFrame, int frames, bool reportsProgress, IEnumerable<float>? work = null)
     {
         Registry = registry;
         Key = key;
         _requestedFrame = requestedFrame;
         _frames = Math.Max(1, frames);
         _reportsProgress = reportsProgress;
+        _work = work?.GetEnumerator();
     }
 
     /// <summary>The address or label that was requested.</summary>
@@ -42,6 +45,8 @@ public abstract class AssetHandle : IAsyncOperation
     /// <summary>Moves the request on by one frame; true when it has finished.</summary>
     internal bool Tick(long frame)
     {
+        if (_work != null)
+            return TickWork(frame);
         var elapsed = frame - _requestedFrame;
         if (elapsed < _frames)
         {
@@ -54,10 +59,45 @@ public abstract class AssetHandle : IAsyncOperation
         return true;
     }
 
+    /// <summary>Why the work behind a request failed, for its result step to report; null while it has not.</summary>
+    private protected Exception? WorkError { get; private set; }
+
+    // Real work moves on by one step a frame, or as many as fit in the registry's time budget (never in the frame
+    // it was asked for, as every request) and reports its own share done; the request finishes in the frame the
+    // work ends, succeeded or failed.
+    private bool TickWork(long frame)
+    {
+        if (frame <= _requestedFrame)
+            return false;
+        var budget = Registry.DownloadTimeBudget;
+        var start = budget == null ? 0L : WorkTimer.Now;
+        try
+        {
+            while (_work!.MoveNext())
+            {
+                PercentComplete = Math.Clamp(_work.Current, PercentComplete, 1f);
+                // Counted runs take one step a frame, so every machine shows the same frame at the same point.
+                if (budget == null || WorkTimer.Since(start) >= budget.Value)
+                    return false;
+            }
+        }
+        catch (Exception e)
+        {
+            WorkError = e;
+        }
+
+        _work!.Dispose();
+        _work = null;
+        Finish();
+        return true;
+    }
+
     /// <summary>Marks the handle released. A request still in progress ends as failed so nobody waits on it forever.</summary>
     internal void Invalidate()
     {
         IsValid = false;
+        _work?.Dispose();
+        _work = null;
         if (!IsDone)
         {
             OperationException = new AssetLoadException($"The request for '{Key}' was released before it completed.");

@@ -7,8 +7,8 @@ public sealed class AssetHandle<T> : AssetHandle
     private Action<AssetHandle<T>>? _completed;
     private T? _result;
 
-    internal AssetHandle(AssetRegistry registry, string key, long requestedFrame, int frames, bool reportsProgress, Func<T> produce)
-        : base(registry, key, requestedFrame, frames, reportsProgress)
+    internal AssetHandle(AssetRegistry registry, string key, long requestedFrame, int frames, bool reportsProgress, Func<T> produce, IEnumerable<float>? work = null)
+        : base(registry, key, requestedFrame, frames, reportsProgress, work)
         => _produce = produce;
 
     /// <summary>The result once succeeded; default while in progress or after a failure.</summary>
@@ -41,6 +41,8 @@ public sealed class AssetHandle<T> : AssetHandle
     {
         try
         {
+            if (WorkError != null)
+                throw WorkError;
             _result = _produce();
             PercentComplete = 1f;
             Status = AsyncOperationStatus.Succeeded;

@@ -19,6 +19,7 @@ public sealed class AssetRegistry : IAssetResolver
     private readonly Dictionary<SceneObject, AssetHandle> _instances = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AssetHandle> _holding = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _downloadedLabels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<IEnumerable<float>>> _downloads = new(StringComparer.Ordinal);
     private readonly List<AssetHandle> _pending = [];
     private readonly List<AssetHandle> _batch = [];
     private int _loadFrames = 1;
@@ -39,6 +40,13 @@ public sealed class AssetRegistry : IAssetResolver
         get => _downloadFrames;
         set => _downloadFrames = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A download takes at least one frame.");
     }
+
+    /// <summary>
+    /// Real time a frame may give to a download's work (see <see cref="RegisterDownload"/>); null runs one step a
+    /// frame, the same on every machine. A window that is drawn for a player sets it, so the loading ends as soon as
+    /// the work allows while the screen still moves.
+    /// </summary>
+    public TimeSpan? DownloadTimeBudget { get; set; }
 
     /// <summary>Requests not finished yet.</summary>
     public int PendingCount => _pending.Count;
@@ -79,8 +87,29 @@ public sealed class AssetRegistry : IAssetResolver
     /// </summary>
     public bool TryResolve(string address, Type expected, out object? asset)
     {
-        asset = _assets.TryGetValue(address, out var entry) ? ContentLibrary.Adapt(entry.Asset, expected) : null;
+        asset = null;
+        try
+        {
+            asset = ContentLibrary.Adapt(Find(address), expected);
+        }
+        catch (AssetLoadException)
+        {
+            // Not registered: the content loader reports the unresolved reference itself.
+        }
+
         return asset != null;
+    }
+
+    /// <summary>
+    /// A resolver over the assets registered now, for work on another thread (reading content while the window opens):
+    /// later registrations do not reach it, so nothing it reads changes under it.
+    /// </summary>
+    public IAssetResolver Snapshot()
+    {
+        var copy = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (address, entry) in _assets)
+            copy[address] = entry.Asset;
+        return new SnapshotResolver(copy);
     }
 
     public bool IsRegistered(string address) => _assets.ContainsKey(address) || _scenes.ContainsKey(address);
@@ -124,13 +153,36 @@ public sealed class AssetRegistry : IAssetResolver
         => Instantiate(address, parent, (position, rotation));
 
     /// <summary>
-    /// Simulates downloading the content of <paramref name="label"/> over <see cref="DownloadFrames"/> frames; the
-    /// result is the addresses of the label's assets. A label no asset carries fails on the next frame.
-    /// A label downloaded before finishes on the next frame.
+    /// Puts real work behind <paramref name="label"/>: downloading it runs <paramref name="work"/> one step a frame,
+    /// each step yielding the share done so far (0 … 1), and the work registers the label's assets as it makes them.
+    /// A step that throws fails the download. Once a download succeeded the work is not run again.
+    /// </summary>
+    public void RegisterDownload(string label, Func<IEnumerable<float>> work)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(label);
+        ArgumentNullException.ThrowIfNull(work);
+        if (!_downloads.TryAdd(label, work))
+            throw new ArgumentException($"A download is already registered for the label '{label}'.", nameof(label));
+    }
+
+    /// <summary>
+    /// Downloads the content of <paramref name="label"/>: real work registered with <see cref="RegisterDownload"/>
+    /// runs a step a frame and reports its own progress; otherwise the download is simulated over
+    /// <see cref="DownloadFrames"/> frames. The result is the addresses of the label's assets. A label no asset
+    /// carries (and no work stands behind) fails on the next frame. A label downloaded before finishes on the next frame.
     /// </summary>
     public AssetHandle<IReadOnlyList<string>> DownloadDependenciesAsync(string label)
     {
         ArgumentNullException.ThrowIfNull(label);
+        if (!_downloadedLabels.Contains(label) && _downloads.TryGetValue(label, out var work))
+        {
+            return Enqueue(new AssetHandle<IReadOnlyList<string>>(this, label, _world.Time.FrameCount, 1, true, () =>
+            {
+                _downloadedLabels.Add(label);
+                return AddressesWithLabel(label);
+            }, work()));
+        }
+
         var addresses = AddressesWithLabel(label);
         var frames = addresses.Count > 0 && !_downloadedLabels.Contains(label) ? _downloadFrames : 1;
         return Enqueue(new AssetHandle<IReadOnlyList<string>>(this, label, _world.Time.FrameCount, frames, true, () =>
@@ -261,9 +313,19 @@ public sealed class AssetRegistry : IAssetResolver
     }
 
     private object Find(string address)
-        => _assets.TryGetValue(address, out var entry)
-            ? entry.Asset
-            : throw new AssetLoadException($"No asset is registered at the address '{address}'.");
+    {
+        if (_assets.TryGetValue(address, out var entry))
+            return entry.Asset;
+        // "atlas[sprite]": one sprite of a registered atlas.
+        if (SpriteAtlas.TrySplitSpriteAddress(address, out var atlasAddress, out var spriteName)
+            && _assets.TryGetValue(atlasAddress, out var atlasEntry) && atlasEntry.Asset is SpriteAtlas atlas)
+        {
+            return atlas.GetSprite(spriteName)
+                ?? throw new AssetLoadException($"The atlas at '{atlasAddress}' has no sprite named '{spriteName}'.");
+        }
+
+        throw new AssetLoadException($"No asset is registered at the address '{address}'.");
+    }
 
     private List<string> AddressesWithLabel(string label)
     {
@@ -299,4 +361,13 @@ public sealed class AssetRegistry : IAssetResolver
     }
 
     private sealed record Entry(object Asset, string[] Labels);
+
+    private sealed class SnapshotResolver(Dictionary<string, object> assets) : IAssetResolver
+    {
+        public bool TryResolve(string address, Type expected, out object? asset)
+        {
+            asset = assets.TryGetValue(address, out var found) ? ContentLibrary.Adapt(found, expected) : null;
+            return asset != null;
+        }
+    }
 }

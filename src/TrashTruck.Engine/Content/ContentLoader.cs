@@ -27,13 +27,30 @@ public sealed class ContentLoader
     /// <summary>Loads every *.json file under <paramref name="root"/>; a file's address is its path under the root without extension.</summary>
     public ContentLibrary LoadFolder(string root)
     {
+        ContentLibrary? library = null;
+        foreach (var _ in LoadFolderSteps(root, loaded => library = loaded))
+        {
+        }
+
+        return library!;
+    }
+
+    /// <summary>
+    /// <see cref="LoadFolder"/> a slice at a time, for a loading screen: each step reads and builds one file (or fills
+    /// one, or runs one content rule) and yields the share of the load done so far. The last step hands the library to
+    /// <paramref name="loaded"/>; a load with errors throws its <see cref="ContentException"/> from that step instead.
+    /// </summary>
+    public IEnumerable<float> LoadFolderSteps(string root, Action<ContentLibrary> loaded)
+    {
+        ArgumentNullException.ThrowIfNull(loaded);
         if (!Directory.Exists(root))
             throw new DirectoryNotFoundException($"Content folder '{root}' does not exist.");
         var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(path => (Path: path, Relative: Path.GetRelativePath(root, path).Replace('\\', '/')))
             .OrderBy(f => f.Relative, StringComparer.Ordinal)
-            .Select(f => new ContentFile(f.Path, f.Relative[..^".json".Length], File.ReadAllText(f.Path)));
-        return Load(files);
+            .Select(f => (Func<ContentFile>)(() => new ContentFile(f.Path, f.Relative[..^".json".Length], File.ReadAllText(f.Path))))
+            .ToList();
+        return Steps(files, loaded);
     }
 
     /// <summary>
@@ -42,43 +59,39 @@ public sealed class ContentLoader
     /// </summary>
     public ContentLibrary Load(IEnumerable<ContentFile> files)
     {
+        ContentLibrary? library = null;
+        foreach (var _ in Steps([.. files.Select(f => (Func<ContentFile>)(() => f))], loaded => library = loaded))
+        {
+        }
+
+        return library!;
+    }
+
+    private IEnumerable<float> Steps(List<Func<ContentFile>> files, Action<ContentLibrary> loaded)
+    {
         var report = new ContentReport();
         var library = new ContentLibrary(_types, _layers, _assets);
         var builders = new List<ContentFileBuilder>();
         var addresses = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in files)
+        var rules = _types.Rules.ToList();
+        float total = (2 * files.Count) + rules.Count + 1;
+        var done = 0;
+        foreach (var read in files)
         {
-            report.AddFile(file.DisplayPath);
-            if (!addresses.TryAdd(file.Address, file.DisplayPath))
-            {
-                report.Add(new ContentError(file.DisplayPath, "$", $"address '{file.Address}' is already taken by {addresses[file.Address]}"));
-                continue;
-            }
-
-            if (ContentFileBuilder.Parse(file, report) is not { } json)
-                continue;
-            var builder = new ContentFileBuilder(file, json, _types, _layers, report);
-            if (!builder.IsReadable)
-                continue;
-            builder.Create();
-            try
-            {
-                library.Add(builder);
-            }
-            catch (ContentException e)
-            {
-                report.Add(e);
-                continue;
-            }
-
-            builders.Add(builder);
+            Add(read(), report, library, builders, addresses);
+            yield return ++done / total;
         }
 
         // Fields last: by now every object, component and table of every file exists to be referred to. Scene
         // layouts are filled too, into detached objects, so that their broken references show at load and the
         // rules can see their components.
         foreach (var builder in builders)
+        {
             builder.Fill(library, _assets);
+            yield return ++done / total;
+        }
+
+        done += files.Count - builders.Count;
         foreach (var builder in builders)
         {
             if (builder.Table == null)
@@ -98,13 +111,43 @@ public sealed class ContentLoader
         }
 
         var check = new ContentCheck(library, _types, builders, report);
-        foreach (var rule in _types.Rules)
+        foreach (var rule in rules)
         {
             check.Rule = rule.Name;
             rule.Check(check);
+            yield return ++done / total;
         }
 
         report.ThrowIfAny();
-        return library;
+        loaded(library);
+        yield return 1f;
+    }
+
+    private void Add(ContentFile file, ContentReport report, ContentLibrary library, List<ContentFileBuilder> builders, Dictionary<string, string> addresses)
+    {
+        report.AddFile(file.DisplayPath);
+        if (!addresses.TryAdd(file.Address, file.DisplayPath))
+        {
+            report.Add(new ContentError(file.DisplayPath, "$", $"address '{file.Address}' is already taken by {addresses[file.Address]}"));
+            return;
+        }
+
+        if (ContentFileBuilder.Parse(file, report) is not { } json)
+            return;
+        var builder = new ContentFileBuilder(file, json, _types, _layers, report);
+        if (!builder.IsReadable)
+            return;
+        builder.Create();
+        try
+        {
+            library.Add(builder);
+        }
+        catch (ContentException e)
+        {
+            report.Add(e);
+            return;
+        }
+
+        builders.Add(builder);
     }
 }

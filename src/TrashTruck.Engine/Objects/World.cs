@@ -33,6 +33,7 @@ public sealed class World
         options ??= new WorldOptions();
         Time = new GameTime(options.Clock ?? new ManualClock()) { FixedDeltaTime = options.FixedDeltaTime };
         Random = new RandomSource(options.Seed);
+        EffectsRandom = new RandomSource(unchecked((options.Seed * 31) + 7));
         Log = options.Log ?? new GameLog();
         RethrowCallbackErrors = options.RethrowCallbackErrors;
         Layers = new LayerNames();
@@ -49,6 +50,12 @@ public sealed class World
     public GameTime Time { get; }
 
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The draws of purely visual effects (particles): a stream of its own, so how many sparks a frame shows never
+    /// changes what a seeded game draws for its rules.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
 
     public GameLog Log { get; }
 
@@ -83,6 +90,9 @@ public sealed class World
     /// <summary>Raised after a new scene replaced the old one.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised as the last thing of every frame, once its changes are complete (the save commits whole frames).</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Raised when the game asks to quit; the host ends the loop.</summary>
     public event Action? QuitRequested;
 
@@ -109,6 +119,7 @@ public sealed class World
         Rendering.LateUpdate();
         Audio.Update(Time.UnscaledDeltaTime);
         ProcessDestroys();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
@@ -173,6 +184,12 @@ public sealed class World
 
     /// <summary>Called by the host when the back key is pressed.</summary>
     public void RequestBack() => BackRequested?.Invoke();
+
+    /// <summary>Raised when a tester presses the debug panel's key (F1 on the desktop); only a testers' game has a panel that listens.</summary>
+    public event Action? DebugKeyPressed;
+
+    /// <summary>Called by the host when the debug panel's key is pressed.</summary>
+    public void PressDebugKey() => DebugKeyPressed?.Invoke();
 
     /// <summary>Asks the host to quit at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested?.Invoke();

@@ -172,7 +172,7 @@ public sealed class ParticleEmitter : Behaviour
     public void Emit(int count)
     {
         EnsureBuffer();
-        var random = World?.Random;
+        var random = World?.EffectsRandom;
         var rotation = Transform.Rotation;
         var origin = Transform.Position;
         var axis = _direction.LengthSquared() > 1e-12f ? Vector3.Normalize(_direction) : Vector3.UnitY;

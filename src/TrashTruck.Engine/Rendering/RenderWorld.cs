@@ -21,6 +21,7 @@ public sealed class RenderWorld
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<WorldText> _texts = [];
+    private readonly List<SpriteRenderer> _sprites = [];
     // Visibility callbacks may enable or disable renderers; walk a copy.
     private readonly List<MeshRenderer> _visibilityPass = [];
     private int _screenWidth = DefaultScreenWidth;
@@ -49,6 +50,8 @@ public sealed class RenderWorld
     public IReadOnlyList<TrailRenderer> Trails => _trails;
 
     public IReadOnlyList<WorldText> Texts => _texts;
+
+    public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
 
     public CameraBrain Brain { get; }
 
@@ -84,6 +87,15 @@ public sealed class RenderWorld
 
     /// <summary>Light that reaches every surface, lit or not.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>Graphics quality: 1 draws everything, 0 draws fewer particles and no trails. Other values are refused.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = value is 0 or 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The quality level is 0 or 1.");
+    }
+
+    private int _qualityLevel = 1;
 
     /// <summary>The size of the picture in pixels; the host sets it when the window changes.</summary>
     public int ScreenWidth => _screenWidth;
@@ -137,6 +149,10 @@ public sealed class RenderWorld
     internal void Register(WorldText text) => AddOnce(_texts, text);
 
     internal void Unregister(WorldText text) => _texts.Remove(text);
+
+    internal void Register(SpriteRenderer sprite) => AddOnce(_sprites, sprite);
+
+    internal void Unregister(SpriteRenderer sprite) => _sprites.Remove(sprite);
 
     /// <summary>How far the view is pushed off the camera this frame by a screen shake; the host adds it when drawing.</summary>
     public Vector3 ShakeOffset { get; private set; }

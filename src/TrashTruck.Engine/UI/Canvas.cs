@@ -8,7 +8,9 @@ namespace TrashTruck.Engine.UI;
 /// the scale factor of a <see cref="CanvasScaler"/> on the same object), and its transform maps canvas
 /// units to screen pixels, so world positions below it are screen pixels (origin lower-left, y up).
 /// Canvases with a higher <see cref="SortOrder"/> are drawn over and hit before lower ones. The layout
-/// runs every late frame and before every pointer event; a canvas inside another canvas is part of it.
+/// runs in the late frame and before pointer events, but only when something in the canvas changed since
+/// the last pass (a rectangle, a text, a layout group, a graphic shown or hidden, the screen size); an
+/// unchanged screen costs nothing. A canvas inside another canvas is part of it.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -16,6 +18,11 @@ public sealed class Canvas : Behaviour
     private int _sortOrder;
 
     private Vector2 _screenSize = new(720f, 1280f);
+    private readonly List<Graphic> _graphics = [];
+    private bool _layoutDirty = true;
+    private bool _graphicsDirty = true;
+    private bool _layingOut;
+    private UiSystem? _system;
 
     public int SortOrder
     {
@@ -34,6 +41,7 @@ public sealed class Canvas : Behaviour
             if (_screenSize == value)
                 return;
             _screenSize = value;
+            _layoutDirty = true;
             Layout();
         }
     }
@@ -59,8 +67,56 @@ public sealed class Canvas : Behaviour
         return found;
     }
 
+    /// <summary>True when something changed since the last layout pass.</summary>
+    public bool IsLayoutDirty => _layoutDirty;
+
+    /// <summary>Layout passes run so far; a test or a benchmark sees whether a frame laid out.</summary>
+    public long LayoutCount { get; private set; }
+
+    /// <summary>Asks for a layout pass before the next draw or pointer event.</summary>
+    public void MarkLayoutDirty()
+    {
+        if (!_layingOut)
+            _layoutDirty = true;
+    }
+
+    /// <summary>Runs the layout only when something changed; true when it ran.</summary>
+    public bool LayoutIfDirty()
+    {
+        if (!_layoutDirty)
+            return false;
+        Layout();
+        return true;
+    }
+
     /// <summary>Sizes the root to the screen and places every rectangle below it, running the layout groups.</summary>
     public void Layout()
+    {
+        _layingOut = true;
+        try
+        {
+            LayoutNow();
+        }
+        finally
+        {
+            _layingOut = false;
+            _layoutDirty = false;
+            LayoutCount++;
+        }
+    }
+
+    /// <summary>The root canvas of <paramref name="obj"/> needs a layout pass (and, with <paramref name="graphics"/>, a new list of graphics).</summary>
+    internal static void MarkDirty(SceneObject obj, bool graphics = false)
+    {
+        var canvas = RootOf(obj);
+        if (canvas == null)
+            return;
+        canvas.MarkLayoutDirty();
+        if (graphics)
+            canvas._graphicsDirty = true;
+    }
+
+    private void LayoutNow()
     {
         if (IsRootCanvas)
         {
@@ -83,15 +139,46 @@ public sealed class Canvas : Behaviour
     public void CollectGraphics(List<Graphic> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        Collect(Owner, into);
+        into.Clear();
+        into.AddRange(Graphics);
+    }
+
+    /// <summary>The graphics to draw, back to front, gathered again only after a graphic was shown or hidden.</summary>
+    public IReadOnlyList<Graphic> Graphics
+    {
+        get
+        {
+            if (_graphicsDirty)
+            {
+                _graphics.Clear();
+                Collect(Owner, _graphics);
+                _graphicsDirty = false;
+            }
+
+            return _graphics;
+        }
     }
 
     protected override void OnAwake() => _ = RectTransform;
 
+    protected override void OnEnable()
+    {
+        _layoutDirty = true;
+        _graphicsDirty = true;
+        _system = World is { } world ? UiSystem.Of(world) : null;
+        _system?.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        _system?.Remove(this);
+        _system = null;
+    }
+
     protected override void OnLateFrame()
     {
         if (IsRootCanvas)
-            Layout();
+            LayoutIfDirty();
     }
 
     private static void LayoutChildren(SceneObject obj)

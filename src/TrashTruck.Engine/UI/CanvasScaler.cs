@@ -16,6 +16,9 @@ public sealed class CanvasScaler : Behaviour
     [Authored]
     private float _matchWidthOrHeight;
 
+    [Authored]
+    private bool _fitInside;
+
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
@@ -24,6 +27,7 @@ public sealed class CanvasScaler : Behaviour
             if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The reference resolution must be positive in both axes.");
             _referenceResolution = value;
+            Canvas.MarkDirty(Owner);
         }
     }
 
@@ -31,7 +35,26 @@ public sealed class CanvasScaler : Behaviour
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _matchWidthOrHeight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Canvas.MarkDirty(Owner);
+        }
+    }
+
+    protected override void OnEnable() => Canvas.MarkDirty(Owner);
+
+    protected override void OnDisable() => Canvas.MarkDirty(Owner);
+
+    /// <summary>Scale so the whole reference rectangle fits the screen (the smaller of the two ratios); the match is then unused.</summary>
+    public bool FitInside
+    {
+        get => _fitInside;
+        set
+        {
+            _fitInside = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/> pixels.</summary>
@@ -39,6 +62,8 @@ public sealed class CanvasScaler : Behaviour
     {
         if (!(screenSize.X > 0f) || !(screenSize.Y > 0f))
             return 1f;
+        if (_fitInside)
+            return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
         var logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
         var logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _matchWidthOrHeight));

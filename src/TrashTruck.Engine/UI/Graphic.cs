@@ -48,4 +48,9 @@ public abstract class Graphic : Behaviour
     public Canvas? Canvas => Canvas.RootOf(Owner);
 
     protected override void OnAwake() => _ = RectTransform;
+
+    // Shown or hidden: the canvas draws a different set of graphics, and a layout group a different set of rows.
+    protected override void OnEnable() => Canvas.MarkDirty(Owner, graphics: true);
+
+    protected override void OnDisable() => Canvas.MarkDirty(Owner, graphics: true);
 }

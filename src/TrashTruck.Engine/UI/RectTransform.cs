@@ -71,8 +71,11 @@ public sealed class RectTransform : Component
         set
         {
             ReadBackTransform();
+            if (_anchoredPosition == value)
+                return;
             _anchoredPosition = value;
             WriteTransform();
+            Canvas.MarkDirty(Owner);
         }
     }
 
@@ -200,11 +203,14 @@ public sealed class RectTransform : Component
     internal void PlaceFromTopLeft(float left, float top, float width, float height)
     {
         ReadBackTransform();
+        var sizeChanged = _sizeDelta != new Vector2(width, height) || _anchorMin != new Vector2(0f, 1f) || _anchorMax != new Vector2(0f, 1f);
         _anchorMin = new Vector2(0f, 1f);
         _anchorMax = new Vector2(0f, 1f);
         _sizeDelta = new Vector2(width, height);
         _anchoredPosition = new Vector2(left + (_pivot.X * width), -(top + ((1f - _pivot.Y) * height)));
         WriteTransform();
+        if (sizeChanged)
+            Canvas.MarkDirty(Owner);
     }
 
     // Brings every rectangle from the top of the tree down to this one up to date, so corners read at once are right.
@@ -249,13 +255,17 @@ public sealed class RectTransform : Component
         _sizeDelta = offsetMax - offsetMin;
         _anchoredPosition = offsetMin + (_sizeDelta * _pivot);
         WriteTransform();
+        Canvas.MarkDirty(Owner);
     }
 
     private void Change(ref Vector2 field, Vector2 value)
     {
         ReadBackTransform();
+        if (field == value)
+            return;
         field = value;
         WriteTransform();
+        Canvas.MarkDirty(Owner);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
 
 namespace TrashTruck.Engine.UI;
 
@@ -20,11 +21,24 @@ public sealed class Text : Graphic
     [Authored]
     private bool _bold;
 
+    [Authored]
+    private UiFont _font;
+
+    [Authored]
+    private Color _shadowColor = new(0f, 0f, 0f, 0f);
+
     /// <summary>The shown text; null reads back as empty.</summary>
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_value, value, StringComparison.Ordinal))
+                return;
+            _value = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -36,6 +50,7 @@ public sealed class Text : Graphic
             if (!(value > 0f) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
             _fontSize = value;
+            Canvas.MarkDirty(Owner);
         }
     }
 
@@ -56,5 +71,18 @@ public sealed class Text : Graphic
     {
         get => _bold;
         set => _bold = value;
+    }
+
+    public UiFont Font
+    {
+        get => _font;
+        set => _font = value;
+    }
+
+    /// <summary>A drop shadow under the letters (transparent: none), so a label reads over any background.</summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
     }
 }

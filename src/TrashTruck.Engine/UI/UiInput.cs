@@ -16,6 +16,7 @@ namespace TrashTruck.Engine.UI;
 public sealed class UiInput
 {
     private readonly World _world;
+    private readonly UiSystem _system;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Graphic> _hits = [];
     private Vector2 _screenSize = new(720f, 1280f);
@@ -30,6 +31,7 @@ public sealed class UiInput
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
+        _system = UiSystem.Of(world);
     }
 
     /// <summary>The screen (window) size in pixels; every canvas is laid out for it.</summary>
@@ -61,16 +63,17 @@ public sealed class UiInput
     /// <summary>Turns a window position (origin top-left, y down) into a screen position of this input.</summary>
     public Vector2 FromTopLeft(Vector2 windowPosition) => new(windowPosition.X, _screenSize.Y - windowPosition.Y);
 
-    /// <summary>Lays out every screen canvas for the current screen size.</summary>
+    /// <summary>Lays out the screen canvases for the current screen size; an unchanged canvas is left as it is.</summary>
     public void Layout()
     {
         CollectCanvases();
-        foreach (var canvas in _canvases)
+        for (var i = 0; i < _canvases.Count; i++)
         {
+            var canvas = _canvases[i];
             if (canvas.ScreenSize != _screenSize)
                 canvas.ScreenSize = _screenSize;
             else
-                canvas.Layout();
+                canvas.LayoutIfDirty();
         }
     }
 
@@ -341,13 +344,20 @@ public sealed class UiInput
 
     private static IDragTarget? FindDragTarget(SceneObject from) => FindUp<IDragTarget>(from);
 
+    // The canvases come from the world's register, not from a walk of the scene.
     private void CollectCanvases()
     {
         _canvases.Clear();
-        var roots = _world.Scene.RootObjects;
-        for (var i = 0; i < roots.Count; i++)
-            CollectCanvases(roots[i]);
-        // Stable by sort order: among equals, the later in the hierarchy is drawn on top.
+        var registered = _system.Canvases;
+        var scene = _world.Scene;
+        for (var i = 0; i < registered.Count; i++)
+        {
+            var canvas = registered[i];
+            if (canvas.IsRunning && canvas.Owner.Scene == scene && canvas.IsRootCanvas)
+                _canvases.Add(canvas);
+        }
+
+        // Stable by sort order: among equals, the one enabled later is drawn on top.
         for (var i = 1; i < _canvases.Count; i++)
         {
             var item = _canvases[i];
@@ -360,22 +370,6 @@ public sealed class UiInput
 
             _canvases[j + 1] = item;
         }
-    }
-
-    private void CollectCanvases(SceneObject obj)
-    {
-        if (!obj.ActiveSelf)
-            return;
-        if (obj.GetComponent<Canvas>() is { } canvas)
-        {
-            if (canvas.IsRunning)
-                _canvases.Add(canvas);
-            return;
-        }
-
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            CollectCanvases(children[i].Owner);
     }
 
     private Dropdown? ExpandedDropdown()

@@ -28,31 +28,51 @@ public sealed class VerticalLayoutGroup : Behaviour
     public UiPadding Padding
     {
         get => _padding;
-        set => _padding = value;
+        set
+        {
+            _padding = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     public float Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set
+        {
+            _spacing = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     public UiAlignment ChildAlignment
     {
         get => _childAlignment;
-        set => _childAlignment = value;
+        set
+        {
+            _childAlignment = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     public bool ControlChildWidth
     {
         get => _controlChildWidth;
-        set => _controlChildWidth = value;
+        set
+        {
+            _controlChildWidth = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     public bool FitHeightToChildren
     {
         get => _fitHeightToChildren;
-        set => _fitHeightToChildren = value;
+        set
+        {
+            _fitHeightToChildren = value;
+            Canvas.MarkDirty(Owner);
+        }
     }
 
     /// <summary>The height the children need: their heights, the spacing between them and the vertical padding.</summary>
@@ -100,6 +120,10 @@ public sealed class VerticalLayoutGroup : Behaviour
             top += size.Y + _spacing;
         }
     }
+
+    protected override void OnEnable() => Canvas.MarkDirty(Owner);
+
+    protected override void OnDisable() => Canvas.MarkDirty(Owner);
 
     private static RectTransform? LaidOut(SceneObject child) => child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
 }

@@ -5,13 +5,13 @@ using TrashTruck.Game.GameServices;
 namespace TrashTruck.Game.AuthoredData;
 
 /// <summary>
-/// The upgrade dialog's icons, drawn in code: a coloured disc with a simple white sign per characteristic,
-/// registered in the asset registry under "icons/upgrade/" + the characteristic's name.
+/// The upgrade dialog's icons, drawn in code: a coloured disc with a darker rim per characteristic (the dialog
+/// puts the characteristic's pictogram on it), registered under "icons/upgrade/" + the characteristic's name.
 /// </summary>
 public static class UpgradeIcons
 {
     public const string AddressPrefix = "icons/upgrade/";
-    public const int Size = 64;
+    public const int Size = 128;
 
     private static readonly Color Sign = Color.White;
 
@@ -32,8 +32,9 @@ public static class UpgradeIcons
     public static Sprite Create(TruckCharacteristicType type)
     {
         var texture = new Texture(AddressOf(type), Size, Size);
-        texture.FillCircle(32f, 32f, 30f, Background(type));
-        DrawSign(texture, type);
+        var colour = Background(type);
+        texture.FillCircle(64f, 64f, 63f, Color.Lerp(colour, Color.Black, 0.25f));
+        texture.FillCircle(64f, 64f, 55f, colour);
         return Sprite.Create(texture);
     }
 
@@ -48,56 +49,4 @@ public static class UpgradeIcons
         TruckCharacteristicType.DAMAGE_RESISTANCE => Color.FromHex("#6B7785"),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a characteristic."),
     };
-
-    private static void DrawSign(Texture t, TruckCharacteristicType type)
-    {
-        switch (type)
-        {
-            case TruckCharacteristicType.COLLECTING_PER_SECOND:
-                // A bolt: two offset bars joined by a step.
-                t.FillRect(34, 12, 8, 20, Sign);
-                t.FillRect(22, 28, 20, 8, Sign);
-                t.FillRect(22, 32, 8, 20, Sign);
-                break;
-            case TruckCharacteristicType.COLLECTING_RADIUS_MULTIPLIER:
-                // A ring around a dot.
-                t.FillCircle(32f, 32f, 20f, Sign);
-                t.FillCircle(32f, 32f, 15f, Background(type));
-                t.FillCircle(32f, 32f, 5f, Sign);
-                break;
-            case TruckCharacteristicType.COUNT_OF_PARALLEL_COLLECTING:
-                // Three pieces side by side.
-                t.FillCircle(18f, 32f, 6f, Sign);
-                t.FillCircle(32f, 32f, 6f, Sign);
-                t.FillCircle(46f, 32f, 6f, Sign);
-                break;
-            case TruckCharacteristicType.HEALTH:
-                // A cross.
-                t.FillRect(27, 14, 10, 36, Sign);
-                t.FillRect(14, 27, 36, 10, Sign);
-                break;
-            case TruckCharacteristicType.MAX_SPEED:
-                // Two chevrons pointing right, drawn as stepped bars.
-                for (var i = 0; i < 8; i++)
-                {
-                    t.FillRect(14 + (i * 2), 16 + (i * 2), 6, 4, Sign);
-                    t.FillRect(14 + (i * 2), 44 - (i * 2), 6, 4, Sign);
-                    t.FillRect(30 + (i * 2), 16 + (i * 2), 6, 4, Sign);
-                    t.FillRect(30 + (i * 2), 44 - (i * 2), 6, 4, Sign);
-                }
-
-                break;
-            case TruckCharacteristicType.STORAGE_VOLUME:
-                // A bin: body, rim and lid handle.
-                t.FillRect(18, 24, 28, 26, Sign);
-                t.FillRect(15, 18, 34, 5, Sign);
-                t.FillRect(27, 14, 10, 4, Sign);
-                break;
-            case TruckCharacteristicType.DAMAGE_RESISTANCE:
-                // A shield: a square top on a round bottom.
-                t.FillRect(18, 14, 28, 20, Sign);
-                t.FillCircle(32f, 34f, 14f, Sign);
-                break;
-        }
-    }
 }

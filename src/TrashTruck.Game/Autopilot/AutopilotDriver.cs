@@ -2,9 +2,15 @@ using System.Numerics;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game.Common.Dialogs;
+using TrashTruck.Game.Common.HUD;
+using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Locations;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
@@ -15,8 +21,11 @@ namespace TrashTruck.Game.Autopilot;
 /// A bot that plays the core loop through the joystick, as a player would: it looks at what is on screen
 /// (the pieces standing, the truck, the storage bar, the exchangers) and only ever moves the stick. It drives
 /// to the nearest piece that fits, waits while it is collected, sells when the storage is full or nothing is
-/// left nearby, and starts over. As the world opens it follows the roads to each location a level opened and it
-/// has never seen, through the gate, and then farms the newest open location, selling at its exchanger. Its only chance is the world's seeded random source, so a seed replays a run.
+/// left nearby, and starts over. After every sale it opens the upgrade dialog with its screen button, presses
+/// the rows it can afford, closes the dialog and drives on; those presses go through the UI input at the
+/// buttons' places on screen, as a finger's would. As the world opens it follows the roads to each location a
+/// level opened and it has never seen, through the gate, and then farms the newest open location, selling at its
+/// exchanger. Its only chance is the world's seeded random source, so a seed replays a run.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
 {
@@ -54,7 +63,20 @@ public sealed class AutopilotDriver : Behaviour
         Sell,
         LeaveExchanger,
         Travel,
+        Upgrade,
+        Offers,
     }
+
+    // A player's taps are a few frames apart; so are the bot's.
+    private const int TapIntervalFrames = 12;
+    private const int UpgradeGiveUpFrames = 600;
+
+    private UiInput? _ui;
+    private int _tapCountdown;
+    private int _upgradeFrames;
+
+    /// <summary>Upgrade levels the bot bought through the dialog.</summary>
+    public int UpgradesBought { get; private set; }
 
     /// <summary>What the bot is doing, for the log and for tests.</summary>
     public string Activity => _mode.ToString();
@@ -90,6 +112,27 @@ public sealed class AutopilotDriver : Behaviour
         }
 
         RefreshScene();
+        // A screen over the game comes first, as for a player: the consent agreement, then any ad on screen.
+        if (HandleScreens())
+        {
+            _joystick.SetStick(Vector2.Zero);
+            return;
+        }
+
+        if (_mode == Mode.Upgrade)
+        {
+            _joystick.SetStick(Vector2.Zero);
+            Upgrade();
+            return;
+        }
+
+        if (_mode == Mode.Offers)
+        {
+            _joystick.SetStick(Vector2.Zero);
+            Offers();
+            return;
+        }
+
         var position = truck.Transform.Position;
         var storage = truck.TrashStorage;
         var collector = truck.TrashCollector;
@@ -106,6 +149,18 @@ public sealed class AutopilotDriver : Behaviour
             _ => CollectTarget(position, storage.FreeVolume, storage.OccupiedVolume, collector.IsCollecting),
         };
         Steer(position, target);
+    }
+
+    // What a player would read on the coin counter as the game ends; the desktop tests compare it with the save.
+    protected override void OnApplicationQuit()
+    {
+        if (World == null)
+            return;
+        foreach (var counter in World.Scene.FindAll<UIResourceCounterView>())
+        {
+            if (counter.CountingResourceType == GameServices.GameResourcesType.MONEY && counter.Text != null)
+                World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: the coin counter shows {counter.Text.Value}");
+        }
     }
 
     private Vector3? CollectTarget(Vector3 position, long freeVolume, long occupied, bool collecting)
@@ -133,8 +188,13 @@ public sealed class AutopilotDriver : Behaviour
     {
         if (occupied <= 0)
         {
-            _mode = Mode.LeaveExchanger;
             World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
+            // Once the truck has a few upgrades, the bot saves up for its first gold offer before it upgrades again.
+            var saving = UpgradesBought >= UpgradesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
+            _mode = saving ? Mode.Offers : FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
+            _offerStep = 0;
+            _upgradeFrames = 0;
+            _tapCountdown = TapIntervalFrames;
             return null;
         }
 
@@ -225,6 +285,203 @@ public sealed class AutopilotDriver : Behaviour
             _detourLeft = DetourSeconds;
             _sinceProgress = 0f;
         }
+    }
+
+    /// <summary>Ads the bot closed, and of them the ones it closed before their end.</summary>
+    public int AdsClosed { get; private set; }
+
+    public int AdsClosedEarly { get; private set; }
+
+    /// <summary>Whether the bot closes the next rewarded video before its end (once per run, to see that it pays nothing).</summary>
+    public bool CloseNextVideoEarly { get; set; }
+
+    private bool HandleScreens()
+    {
+        var network = AdNetwork.For(World!);
+        var consent = PublisherSdk.For(World!).Screen;
+        if (consent is { IsDestroyed: false, Asks: true, AcceptButton: { } accept })
+        {
+            if (--_tapCountdown <= 0)
+            {
+                _tapCountdown = TapIntervalFrames;
+                Tap(accept.RectTransform);
+                if (PublisherSdk.For(World!).Screen == null)
+                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: accepted the consent agreement");
+            }
+
+            return true;
+        }
+
+        if (network.Showing is not { IsDestroyed: false } ad)
+            return false;
+        var early = CloseNextVideoEarly && ad.Kind == AdKind.REWARDED_VIDEO && !ad.WatchedToEnd;
+        if ((ad.WatchedToEnd || early) && ad.CloseButton is { } close && close.Owner.ActiveInHierarchy && --_tapCountdown <= 0)
+        {
+            _tapCountdown = TapIntervalFrames;
+            Tap(close.RectTransform);
+            if (network.Showing != ad)
+            {
+                AdsClosed++;
+                if (early)
+                {
+                    AdsClosedEarly++;
+                    CloseNextVideoEarly = false;
+                }
+
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: closed the {ad.Kind}{(early ? " before its end" : string.Empty)}");
+            }
+        }
+
+        return true;
+    }
+
+    // Open the dialog, buy what the coins allow, close it: one tap at a time.
+    private void Upgrade()
+    {
+        if (--_tapCountdown > 0)
+            return;
+        _tapCountdown = TapIntervalFrames;
+        var dialog = World!.Scene.FindFirst<TruckUpgradeDialog>();
+        if (++_upgradeFrames * TapIntervalFrames > UpgradeGiveUpFrames)
+        {
+            // Something kept the dialog from working: close what is open and drive on.
+            if (dialog is { CloseButton: { } stuck })
+                Tap(stuck.RectTransform);
+            FinishUpgrading("gave up");
+            return;
+        }
+
+        if (dialog == null)
+        {
+            if (FindUpgradeButton() is { } open)
+                Tap(open.RectTransform);
+            return;
+        }
+
+        if (dialog.Items.Count == 0 || dialog.Items.Any(i => !i.IsReady))
+            return;
+        var affordable = dialog.Items.Where(i => i.BuyButton is { Interactable: true }).ToList();
+        if (affordable.Count == 0)
+        {
+            if (dialog.CloseButton is { } close)
+                Tap(close.RectTransform);
+            FinishUpgrading("closed the upgrades");
+            return;
+        }
+
+        // The first affordable row that is on screen; otherwise scroll the list towards the rest.
+        foreach (var row in affordable)
+        {
+            var button = row.BuyButton!.RectTransform;
+            if (Ui.Raycast(Centre(button)) is { } hit && hit.Owner == button.Owner)
+            {
+                var before = _player!.TruckCharacteristicManager.GetUpgradeCount(row.UpgradeType);
+                Tap(button);
+                if (_player.TruckCharacteristicManager.GetUpgradeCount(row.UpgradeType) > before)
+                {
+                    UpgradesBought++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: upgraded {row.UpgradeType}");
+                }
+
+                return;
+            }
+        }
+
+        if (dialog.ItemsParent is { } list)
+        {
+            Ui.PointerMove(Centre(list.ParentRect ?? list));
+            Ui.Scroll(-3f);
+        }
+    }
+
+    private void FinishUpgrading(string how)
+    {
+        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: {how}; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins left");
+        _mode = World.Scene.FindFirst<OfferButtons>() != null ? Mode.Offers : Mode.LeaveExchanger;
+        _offerStep = 0;
+    }
+
+    /// <summary>Offers the bot bought with coins, and rewarded videos it started.</summary>
+    public int OffersBought { get; private set; }
+
+    public int VideosStarted { get; private set; }
+
+    private int _offerStep;
+    private const int UpgradesBeforeSaving = 4;
+
+    // After the upgrades: the gold offer when the coins allow it, and now and then the free coins of a video (the
+    // first one of a run closed before its end). A tap at a time, as with the upgrades.
+    private void Offers()
+    {
+        if (--_tapCountdown > 0)
+            return;
+        _tapCountdown = TapIntervalFrames;
+        var buttons = World!.Scene.FindFirst<OfferButtons>();
+        switch (_offerStep++)
+        {
+            case 0 when buttons?.GoldButton is { IsInteractableInHierarchy: true } gold:
+                var before = _player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD);
+                Tap(gold.RectTransform);
+                if (_player.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD) > before)
+                {
+                    OffersBought++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: bought {OfferButtons.GoldOffer} for coins");
+                }
+
+                return;
+            case 1 when buttons?.VideoButton is { IsInteractableInHierarchy: true } video && (VideosStarted == 0 || World.Random.Value < 0.5f):
+                CloseNextVideoEarly = VideosStarted == 0;
+                Tap(video.RectTransform);
+                if (AdNetwork.For(World).Showing != null)
+                {
+                    VideosStarted++;
+                    World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: watches a video{(CloseNextVideoEarly ? ", to close it early" : string.Empty)}");
+                }
+
+                return;
+            case < 2:
+                return;
+            default:
+                _mode = Mode.LeaveExchanger;
+                return;
+        }
+    }
+
+    private Button? FindUpgradeButton()
+    {
+        foreach (var caller in World!.Scene.FindAll<DialogCaller>())
+        {
+            if (caller.Type == DialogType.TRUCK_UPGRADE && caller.GetComponent<Button>() is { IsInteractableInHierarchy: true } button)
+                return button;
+        }
+
+        return null;
+    }
+
+    // The bot's own finger on the screen: its input sees the canvases at the size the host keeps them.
+    private UiInput Ui
+    {
+        get
+        {
+            _ui ??= new UiInput(World!);
+            var canvas = World!.Scene.FindFirst<Canvas>();
+            if (canvas != null && _ui.ScreenSize != canvas.ScreenSize)
+                _ui.ScreenSize = canvas.ScreenSize;
+            return _ui;
+        }
+    }
+
+    private void Tap(RectTransform target)
+    {
+        var at = Centre(target);
+        Ui.PointerDown(at);
+        Ui.PointerUp(at);
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.ScreenRect;
+        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
     private CollectedTrash? NearestPiece(Vector3 position, long freeVolume)

@@ -23,6 +23,7 @@ public class DataHelper : Behaviour, IDataProvider
     private HashedLong? _hashedLongGet;
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
+    private Action? _endFrame;
 
     /// <summary>
     /// Where the save lives; the host sets it before the object joins the scene. Left empty, a folder in
@@ -36,11 +37,11 @@ public class DataHelper : Behaviour, IDataProvider
 
     public IDataContainer? Data { get; private set; }
 
-    /// <summary>False when progress can not reach the disk this session (the game still plays).</summary>
+    /// <summary>False when progress does not reach the disk: not this session, or not right now (the game still plays).</summary>
     public bool CanSaveProgress => (Data as SqliteDataContainer)?.CanSave ?? Data != null;
 
     /// <summary>A sentence for the player about a save problem, for the HUD to show; null while all is well.</summary>
-    public string? SaveNotice => (Data as SqliteDataContainer)?.SqlManager.Notice;
+    public string? SaveNotice => Data is SqliteDataContainer container ? container.WriteFailureNotice ?? container.SqlManager.Notice : null;
 
     /// <summary>
     /// Raised by <see cref="AllClear"/> once the progress is wiped: the host reloads the game's first scene.
@@ -57,6 +58,14 @@ public class DataHelper : Behaviour, IDataProvider
         foreach (var type in types)
             _layouts[type] = RecordLayout.Of(type);
         Data = GetNewDataContainer(types);
+        if (Data is SqliteDataContainer container && World is { } world)
+        {
+            // The frame loop says when a frame's changes are complete; only complete frames reach the disk.
+            container.CommitsWholeFrames = true;
+            _endFrame = container.EndFrame;
+            world.FrameEnded += _endFrame;
+        }
+
         var load = typeof(DataHelper).GetMethod(nameof(Load), BindingFlags.Instance | BindingFlags.NonPublic)!;
         foreach (var type in types)
             load.MakeGenericMethod(type).Invoke(this, null);
@@ -70,6 +79,9 @@ public class DataHelper : Behaviour, IDataProvider
 
     protected override void OnDestroy()
     {
+        if (_endFrame != null && World is { } world)
+            world.FrameEnded -= _endFrame;
+        _endFrame = null;
         if (Data != null)
         {
             Data.OnDestroy();
@@ -91,137 +103,61 @@ public class DataHelper : Behaviour, IDataProvider
 
     // --- hashed scalars --------------------------------------------------------------------------------
 
-    public string GetString(string key)
-    {
-        var record = Find<HashedString>(key) ?? new HashedString(key);
-        Check(record);
-        return record.Value;
-    }
+    public string GetString(string key) => Read<HashedString, string>(key);
 
-    public void SetString(string key, string value)
-    {
-        var record = Find<HashedString>(key) ?? new HashedString(key);
-        Check(record);
-        record.Value = value;
-        Write(record);
-    }
+    public void SetString(string key, string value) => Store<HashedString, string>(key, value, checkFirst: true);
 
-    public long GetLong(string key)
-    {
-        var record = Find<HashedLong>(key) ?? new HashedLong(key);
-        _hashedLongGet = record;
-        Check(record);
-        return record.Value;
-    }
+    public long GetLong(string key) => Read<HashedLong, long>(key);
 
-    public void SetLong(string key, long value)
-    {
-        var record = Find<HashedLong>(key) ?? new HashedLong(key);
-        _hashedLongSet = record;
-        record.Value = value;
-        Write(record);
-    }
+    public void SetLong(string key, long value) => Store<HashedLong, long>(key, value, checkFirst: false);
 
     public long AppendLong(string key, long value) => AppendLong(key, value, long.MinValue, long.MaxValue);
 
     public long AppendLong(string key, long value, long min) => AppendLong(key, value, min, long.MaxValue);
 
-    public long AppendLong(string key, long value, long min, long max)
-    {
-        var record = Find<HashedLong>(key) ?? new HashedLong(key);
-        Check(record);
-        // A sum past the 64-bit range saturates instead of wrapping round to the other sign.
-        var sum = (long)Int128.Clamp((Int128)record.Value + value, long.MinValue, long.MaxValue);
-        record.Value = Clamp(sum, min, max);
-        Write(record);
-        return record.Value;
-    }
+    public long AppendLong(string key, long value, long min, long max) => Append<HashedLong, long>(key, value, min, max);
 
-    public bool TryGetLong(string key, out long value)
-    {
-        value = 0;
-        if (Find<HashedLong>(key) == null)
-            return false;
-        value = GetLong(key);
-        return true;
-    }
+    public bool TryGetLong(string key, out long value) => TryRead<HashedLong, long>(key, out value);
 
-    public double GetDouble(string key)
-    {
-        var record = Find<HashedDouble>(key) ?? new HashedDouble(key);
-        Check(record);
-        return record.Value;
-    }
+    public double GetDouble(string key) => Read<HashedDouble, double>(key);
 
-    public void SetDouble(string key, double value)
-    {
-        var record = Find<HashedDouble>(key) ?? new HashedDouble(key);
-        record.Value = value;
-        Write(record);
-    }
+    public void SetDouble(string key, double value) => Store<HashedDouble, double>(key, value, checkFirst: false);
 
     public double AppendDouble(string key, double value) => AppendDouble(key, value, -double.MaxValue, double.MaxValue);
 
     public double AppendDouble(string key, double value, double min) => AppendDouble(key, value, min, double.MaxValue);
 
-    public double AppendDouble(string key, double value, double min, double max)
-    {
-        var record = Find<HashedDouble>(key) ?? new HashedDouble(key);
-        Check(record);
-        record.Value = Clamp(record.Value + value, min, max);
-        Write(record);
-        return record.Value;
-    }
+    public double AppendDouble(string key, double value, double min, double max) => Append<HashedDouble, double>(key, value, min, max);
 
-    public bool TryGetDouble(string key, out double value)
-    {
-        value = 0;
-        if (Find<HashedDouble>(key) == null)
-            return false;
-        value = GetDouble(key);
-        return true;
-    }
+    public bool TryGetDouble(string key, out double value) => TryRead<HashedDouble, double>(key, out value);
 
-    public float GetFloat(string key)
-    {
-        var record = Find<HashedFloat>(key) ?? new HashedFloat(key);
-        Check(record);
-        return record.Value;
-    }
+    public float GetFloat(string key) => Read<HashedFloat, float>(key);
 
-    public void SetFloat(string key, float value)
-    {
-        var record = Find<HashedFloat>(key) ?? new HashedFloat(key);
-        record.Value = value;
-        Write(record);
-    }
+    public void SetFloat(string key, float value) => Store<HashedFloat, float>(key, value, checkFirst: false);
 
     public float AppendFloat(string key, float value) => AppendFloat(key, value, -float.MaxValue, float.MaxValue);
 
-    public float AppendFloat(string key, float value, float min, float max)
-    {
-        var record = Find<HashedFloat>(key) ?? new HashedFloat(key);
-        Check(record);
-        record.Value = Clamp(record.Value + value, min, max);
-        Write(record);
-        return record.Value;
-    }
+    public float AppendFloat(string key, float value, float min, float max) => Append<HashedFloat, float>(key, value, min, max);
 
-    public bool TryGetFloat(string key, out float value)
-    {
-        value = 0;
-        if (Find<HashedFloat>(key) == null)
-            return false;
-        value = GetFloat(key);
-        return true;
-    }
+    public bool TryGetFloat(string key, out float value) => TryRead<HashedFloat, float>(key, out value);
 
     // --- date-times and vectors ------------------------------------------------------------------------
 
+    /// <summary>
+    /// The stored date-time, or the minimum date-time when none is stored. A text that is not a date-time in the
+    /// stored form (its hash right, so it was stored so) would fail every read of it, at every start: it is reset
+    /// and logged as corrupted, and reads as never set, so the caller goes on.
+    /// </summary>
     public DateTime GetDateTime(string key)
     {
         var text = GetString(key);
-        return text.Length == 0 ? DateTime.MinValue : DateTime.ParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture);
+        if (text.Length == 0)
+            return DateTime.MinValue;
+        if (DateTime.TryParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value))
+            return value;
+        var error = Corrupted(Find<HashedString>(key)!);
+        World?.Log.Error($"[{nameof(DataHelper)}] {error.Message}");
+        return DateTime.MinValue;
     }
 
     public void SetDateTime(string key, DateTime value) => SetString(key, value.ToString(DateTimeFormat, CultureInfo.InvariantCulture));
@@ -238,7 +174,7 @@ public class DataHelper : Behaviour, IDataProvider
     public bool TryGetVector3(string key, out Vector3 vector)
     {
         vector = Vector3.Zero;
-        if (Find<HashedFloat>(key + "x") == null)
+        if (Get<HashedFloat>(key + "x") == null)
             return false;
         vector = GetVector3(key);
         return true;
@@ -246,18 +182,18 @@ public class DataHelper : Behaviour, IDataProvider
 
     // --- preference longs (no hash) --------------------------------------------------------------------
 
-    public long GetPrefLong(string name) => Find<PrefLong>(name)?.Value ?? 0L;
+    public long GetPrefLong(string name) => Get<PrefLong>(name)?.Value ?? 0L;
 
     public void SetPrefLong(string name, long value)
     {
-        var record = Find<PrefLong>(name) ?? new PrefLong { PrefName = name };
+        var record = Get<PrefLong>(name) ?? new PrefLong { PrefName = name };
         record.Value = value;
         Set(record);
     }
 
     public long AppendPrefLong(string name, long delta)
     {
-        var record = Find<PrefLong>(name) ?? new PrefLong { PrefName = name };
+        var record = Get<PrefLong>(name) ?? new PrefLong { PrefName = name };
         record.Value += delta;
         Set(record);
         return record.Value;
@@ -358,9 +294,6 @@ public class DataHelper : Behaviour, IDataProvider
 
     private IDataContainer Container => Data ?? throw new InvalidOperationException("DataHelper is used before it was added to a scene.");
 
-    private T? Find<T>(string key) where T : class =>
-        _data.TryGetValue(typeof(T), out var map) && map.TryGetValue(key, out var record) ? (T)record : null;
-
     private Dictionary<object, object> MapOf(Type type)
     {
         if (!_data.TryGetValue(type, out var map))
@@ -375,25 +308,90 @@ public class DataHelper : Behaviour, IDataProvider
     private RecordLayout LayoutOf(Type type) =>
         _layouts.TryGetValue(type, out var layout) ? layout : throw new ArgumentException($"{type.Name} is not a stored record type.", nameof(type));
 
+    private T? Find<T>(string key) where T : class => Get<T>(key);
+
+    // The four hashed kinds differ only in their value type: one path each for read, write and append.
+    private TRecord FindOrMake<TRecord, TValue>(string key) where TRecord : HashedData<TValue>, new()
+    {
+        var record = Find<TRecord>(key) ?? new TRecord { PrefName = key };
+        if (record is HashedLong hashedLong)
+            _hashedLongGet = hashedLong;
+        return record;
+    }
+
+    private TValue Read<TRecord, TValue>(string key) where TRecord : HashedData<TValue>, new()
+    {
+        var record = FindOrMake<TRecord, TValue>(key);
+        Check(record);
+        return record.Value;
+    }
+
+    private bool TryRead<TRecord, TValue>(string key, out TValue value) where TRecord : HashedData<TValue>, new()
+    {
+        value = default!;
+        if (Find<TRecord>(key) == null)
+            return false;
+        value = Read<TRecord, TValue>(key);
+        return true;
+    }
+
+    private void Store<TRecord, TValue>(string key, TValue value, bool checkFirst) where TRecord : HashedData<TValue>, new()
+    {
+        var record = FindOrMake<TRecord, TValue>(key);
+        if (checkFirst)
+            Check(record);
+        record.Value = value;
+        Write(record);
+    }
+
+    private TValue Append<TRecord, TValue>(string key, TValue delta, TValue min, TValue max)
+        where TRecord : HashedData<TValue>, new()
+        where TValue : INumber<TValue>, IMinMaxValue<TValue>
+    {
+        var record = FindOrMake<TRecord, TValue>(key);
+        Check(record);
+        record.Value = Clamp(SaturatingAdd(record.Value, delta), min, max);
+        Write(record);
+        return record.Value;
+    }
+
     private void Write<T>(HashedData<T> record)
     {
+        if (record is HashedLong hashedLong)
+            _hashedLongSet = hashedLong;
+        record.ClearUnreadable();
         record.Hash = RecordHash.Compute(_md5, record.GetStringForHash());
         Set(record);
     }
 
     private void Check<T>(HashedData<T> record)
     {
-        if (record.IsDefault() || RecordHash.Matches(_md5, record, record.Hash))
+        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(_md5, record, record.Hash)))
             return;
+        throw Corrupted(record);
+    }
+
+    // Resets the record and builds the error its read fails with.
+    private SystemException Corrupted<T>(HashedData<T> record)
+    {
         var key = record.PrefName;
-        var value = record.FormatValue(CultureInfo.CurrentCulture);
+        var value = record.UnreadableValue ?? record.FormatValue(CultureInfo.CurrentCulture);
         var hash = record.Hash;
-        var hashed = record.GetStringForHash();
+        var hashed = record.UnreadableValue is { } stored ? key + stored : record.GetStringForHash();
         record.Reset();
-        // A reset double or float stays reset only in memory; the bad row stays until the key is written.
-        if (record is HashedLong or HashedString)
-            Set(record);
-        throw new SystemException("Value for '" + key + "' corrupted: v=" + value + "; h=" + hash + "; hs=" + hashed);
+        // Every kind's reset is written through: a bad row left on disk would fail the same read at every start.
+        Set(record);
+        return new SystemException("Value for '" + key + "' corrupted: v=" + value + "; h=" + hash + "; hs=" + hashed);
+    }
+
+    // A sum past the range saturates instead of wrapping round to the other sign (integers) or running off to infinity.
+    private static T SaturatingAdd<T>(T value, T delta) where T : INumber<T>, IMinMaxValue<T>
+    {
+        if (delta > T.Zero && value > T.MaxValue - delta)
+            return T.MaxValue;
+        if (delta < T.Zero && value < T.MinValue - delta)
+            return T.MinValue;
+        return value + delta;
     }
 
     private static T Clamp<T>(T value, T min, T max) where T : INumber<T> =>

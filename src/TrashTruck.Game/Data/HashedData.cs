@@ -6,7 +6,7 @@ namespace TrashTruck.Game.Data;
 /// A stored value with an integrity hash of its key and value, so that a value changed outside the game
 /// is noticed on the next read.
 /// </summary>
-public abstract class HashedData<T>
+public abstract class HashedData<T> : IHashedRecord
 {
     protected HashedData()
     {
@@ -44,7 +44,15 @@ public abstract class HashedData<T>
     {
         Value = GetDefault();
         Hash = string.Empty;
+        UnreadableValue = null;
     }
+
+    /// <summary>The stored text of a value that did not read back as a <typeparamref name="T"/> (text in a number column, NULL, a blob); null when it did.</summary>
+    internal string? UnreadableValue { get; private set; }
+
+    void IHashedRecord.MarkUnreadable(string storedText) => UnreadableValue = storedText;
+
+    internal void ClearUnreadable() => UnreadableValue = null;
 
     /// <summary>The value's text in the given culture (the invariant one for hashing, the player's for messages).</summary>
     internal abstract string FormatValue(IFormatProvider provider);

@@ -11,6 +11,7 @@ internal sealed class RecordLayout
         Type = type;
         Columns = columns;
         Key = key;
+        KeyIndex = Array.IndexOf(columns, key);
     }
 
     public Type Type { get; }
@@ -21,6 +22,9 @@ internal sealed class RecordLayout
     public PropertyInfo[] Columns { get; }
 
     public PropertyInfo Key { get; }
+
+    /// <summary>Where the key is among <see cref="Columns"/>.</summary>
+    public int KeyIndex { get; }
 
     public static RecordLayout Of(Type type)
     {

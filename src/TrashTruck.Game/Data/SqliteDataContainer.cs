@@ -4,18 +4,37 @@ namespace TrashTruck.Game.Data;
 
 /// <summary>
 /// One SQLite table per record type. Reads whole tables at start; every later change becomes a queued
-/// statement that a background thread writes every 100 ms, so a frame never waits for the disk. A pause
-/// or the destruction writes the queue on the calling thread before returning.
+/// statement that a background thread writes every 100 ms, so a frame never waits for the disk. Each
+/// wake-up commits the frames that have ended in one transaction, so the file only ever holds progress as it
+/// stood at the end of a frame; a transaction that fails stays queued and is tried again. A pause or the
+/// destruction writes the queue on the calling thread before returning.
 /// </summary>
 public class SqliteDataContainer : IDataContainer
 {
     private const int WriterPeriodMilliseconds = 100;
 
+    // SQLite's result codes of a failing disk or file, as opposed to a failing statement.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoErr = 10;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteProtocol = 15;
+
+    private static readonly Command Begin = new("BEGIN;", []);
+    private static readonly Command Commit = new("COMMIT;", []);
+    private static readonly Command Rollback = new("ROLLBACK;", []);
+
     private readonly IReadOnlyList<Type> _dataTypes;
     private readonly Lock _lockObject = new();
     private readonly Lock _pauseLockObject = new();
     private readonly Thread? _thread;
-    private readonly Queue<Command> _commandsQueue = new();
+
+    // A list rather than a queue: a batch that could not be committed goes back to its front.
+    private readonly List<Command> _commandsQueue = [];
     private volatile bool _destroying;
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
@@ -23,8 +42,14 @@ public class SqliteDataContainer : IDataContainer
     private readonly ManualResetEventSlim _wake = new(false);
     private SqliteSession? _mainSession;
 
+    // How many commands at the front of the queue belong to frames that have ended.
+    private int _endedFrameCommands;
+
     // Commands queued or in a batch not yet committed; a pause may skip the locks only when this is 0.
     private int _unwritten;
+
+    // Why the last batch could not be committed; null while writes reach the disk.
+    private volatile string? _writeFailure;
 
     public SqliteDataContainer(SqliteManager sqlManager, Type[] dataTypes)
     {
@@ -45,12 +70,33 @@ public class SqliteDataContainer : IDataContainer
 
     public SqliteManager SqlManager { get; }
 
-    /// <summary>False when nothing reaches the disk; the game still plays from memory.</summary>
-    public bool CanSave => SqlManager.CanSave;
+    /// <summary>False when nothing reaches the disk, or the last writes could not be committed; the game still plays from memory.</summary>
+    public bool CanSave => SqlManager.CanSave && _writeFailure == null;
+
+    /// <summary>A sentence for the player while queued progress can not be committed; null otherwise.</summary>
+    public string? WriteFailureNotice => _writeFailure is { } reason
+        ? "Progress can not be saved right now: " + reason + ". The game keeps it and tries again."
+        : null;
+
+    /// <summary>
+    /// When set, the writer commits only the changes of frames that have ended (see <see cref="EndFrame"/>), so a
+    /// killed game never leaves half a frame on disk. Unset, every wake-up commits whatever is queued.
+    /// </summary>
+    public bool CommitsWholeFrames { get; set; }
+
+    /// <summary>Commands queued and not yet committed.</summary>
+    public int PendingCount => Volatile.Read(ref _unwritten);
 
     public void Save<T>(T record) where T : class => Enqueue(InsertCommand(record));
 
     public void Delete<T>(T record) where T : class => Enqueue(DeleteCommand(record));
+
+    /// <summary>Marks everything queued so far as one finished frame, free for the writer to commit.</summary>
+    public void EndFrame()
+    {
+        lock (_lockObject)
+            _endedFrameCommands = _commandsQueue.Count;
+    }
 
     public T[] GetData<T>() where T : class, new()
     {
@@ -75,11 +121,13 @@ public class SqliteDataContainer : IDataContainer
         {
             Interlocked.Add(ref _unwritten, -_commandsQueue.Count);
             _commandsQueue.Clear();
+            _endedFrameCommands = 0;
             foreach (var type in _dataTypes)
                 EnqueueLocked(new Command("DELETE FROM '" + type.Name + "';", []));
         }
     }
 
+    /// <summary>Writes everything queued, the frame in progress included, before returning.</summary>
     public void OnPause()
     {
         if (Volatile.Read(ref _unwritten) == 0)
@@ -92,8 +140,11 @@ public class SqliteDataContainer : IDataContainer
                 if (_commandsQueue.Count == 0 || _mainSession == null)
                     return;
                 var batch = _commandsQueue.ToArray();
+                if (!ExecuteBatch(_mainSession, batch, writer: false))
+                    return; // kept queued: the writer tries again
                 _commandsQueue.Clear();
-                ExecuteBatch(_mainSession, batch, writer: false);
+                _endedFrameCommands = 0;
+                Interlocked.Add(ref _unwritten, -batch.Length);
             }
         }
     }
@@ -109,6 +160,8 @@ public class SqliteDataContainer : IDataContainer
         _wake.Dispose();
         lock (_pauseLockObject)
         {
+            if (Volatile.Read(ref _unwritten) > 0)
+                SqlManager.Log.Error($"[{nameof(SqliteDataContainer)}] {Volatile.Read(ref _unwritten)} changes could not be written to {SqlManager.DatabasePath} before the game ended: {_writeFailure}.");
             _mainSession?.Dispose();
             _mainSession = null;
         }
@@ -129,7 +182,7 @@ public class SqliteDataContainer : IDataContainer
         var args = new object?[columns.Length];
         for (var i = 0; i < columns.Length; i++)
             args[i] = RecordLayout.TextOf(columns[i].GetValue(record));
-        return new Command(InsertSqlOf(layout), args);
+        return new Command(InsertSqlOf(layout), args) { Row = (layout.Type, (string)args[layout.KeyIndex]!) };
     }
 
     // The statement of a table never changes, only its values, so it is built once per record type.
@@ -151,7 +204,7 @@ public class SqliteDataContainer : IDataContainer
     {
         var layout = LayoutOf(record);
         var key = RecordLayout.TextOf(layout.KeyOf(record));
-        return new Command($"DELETE FROM '{layout.TableName}' WHERE \"{layout.Key.Name}\" = {SqliteSession.ParameterName(0)};", [key]);
+        return new Command($"DELETE FROM '{layout.TableName}' WHERE \"{layout.Key.Name}\" = {SqliteSession.ParameterName(0)};", [key]) { Row = (layout.Type, key) };
     }
 
     /// <summary>Queues statements as they are, all under one hold of the queue lock.</summary>
@@ -171,7 +224,7 @@ public class SqliteDataContainer : IDataContainer
     {
         if (_mainSession == null || !SqlManager.CanSave)
             return;
-        _commandsQueue.Enqueue(command);
+        _commandsQueue.Add(command);
         Interlocked.Increment(ref _unwritten);
     }
 
@@ -190,29 +243,20 @@ public class SqliteDataContainer : IDataContainer
         {
             while (true)
             {
-                Command[]? batch = null;
                 lock (_lockObject)
                 {
-                    if (_destroying && _commandsQueue.Count == 0)
+                    if (_destroying && (_commandsQueue.Count == 0 || _writeFailure != null))
                         break;
                 }
 
                 lock (_pauseLockObject)
                 {
-                    lock (_lockObject)
-                    {
-                        if (_commandsQueue.Count > 0)
-                        {
-                            batch = _commandsQueue.ToArray();
-                            _commandsQueue.Clear();
-                        }
-                    }
-
+                    var batch = TakeBatch();
                     if (batch != null)
                     {
                         session ??= OpenWriterSession();
-                        if (session != null)
-                            ExecuteBatch(session, batch, writer: true);
+                        if (session == null || !ExecuteBatch(session, batch, writer: true))
+                            PutBack(batch);
                         else
                             Interlocked.Add(ref _unwritten, -batch.Length);
                     }
@@ -228,6 +272,54 @@ public class SqliteDataContainer : IDataContainer
         }
     }
 
+    // The commands of every ended frame (or everything, when frames are not tracked), in queue order.
+    private Command[]? TakeBatch()
+    {
+        lock (_lockObject)
+        {
+            var count = CommitsWholeFrames && !_destroying ? _endedFrameCommands : _commandsQueue.Count;
+            if (count == 0)
+                return null;
+            var batch = new Command[count];
+            _commandsQueue.CopyTo(0, batch, 0, count);
+            _commandsQueue.RemoveRange(0, count);
+            _endedFrameCommands = 0;
+            return batch;
+        }
+    }
+
+    // A batch that did not commit goes back in front of what was queued since, as one ended frame. Only the
+    // last write of each row matters to a batch that commits whole, so the rest is dropped: a disk that stays
+    // full keeps the queue as small as the save.
+    private void PutBack(Command[] batch)
+    {
+        var kept = Compact(batch);
+        lock (_lockObject)
+        {
+            _commandsQueue.InsertRange(0, kept);
+            _endedFrameCommands += kept.Count;
+            Interlocked.Add(ref _unwritten, kept.Count - batch.Length);
+        }
+    }
+
+    internal static List<Command> Compact(IReadOnlyList<Command> batch)
+    {
+        var seen = new HashSet<(Type, string)>();
+        var kept = new List<Command>(batch.Count);
+        for (var i = batch.Count - 1; i >= 0; i--)
+        {
+            var command = batch[i];
+            if (command.Row is not { } row)
+                seen.Clear(); // a statement on whole tables: what came before it stays as it was
+            else if (!seen.Add(row))
+                continue;
+            kept.Add(command);
+        }
+
+        kept.Reverse();
+        return kept;
+    }
+
     private SqliteSession? OpenWriterSession()
     {
         try
@@ -236,53 +328,56 @@ public class SqliteDataContainer : IDataContainer
         }
         catch (SqliteException e)
         {
-            SqlManager.ReportWriteFailure(e);
-            SqlManager.Log.Error("SQL ERROR ------------- " + "open " + SqlManager.DatabasePath + "\n" + e.Message, e);
+            if (WriteFailed(e))
+                SqlManager.Log.Error("SQL ERROR ------------- " + "open " + SqlManager.DatabasePath + "\n" + e.Message + " (the changes stay queued and are tried again)", e);
             return null;
         }
     }
 
     /// <summary>
-    /// Runs the commands in queue order inside one transaction: one commit per wake-up instead of one per
-    /// statement. A failing statement is logged and skipped; the others still commit.
+    /// Runs the commands in queue order inside one transaction, so they reach the disk together or not at all.
+    /// A statement that can never succeed (a broken statement, a constraint) is logged and skipped; anything that
+    /// stops the transaction itself (a full disk, an I/O error, a failed commit) rolls it all back, and the
+    /// caller keeps the batch queued for the next attempt. True when it committed.
     /// </summary>
-    private void ExecuteBatch(SqliteSession session, Command[] batch, bool writer)
+    private bool ExecuteBatch(SqliteSession session, Command[] batch, bool writer)
     {
-        var done = new List<Command>(batch.Length);
+        var committed = false;
         try
         {
-            Begin(session, writer);
+            if (!TryExecute(session, Begin, writer, out _))
+                return false;
             foreach (var command in batch)
             {
                 if (SqlManager.IsDisposed)
-                    continue;
-                if (TryExecute(session, command, writer))
-                {
-                    done.Add(command);
-                }
-                else if (!session.InTransaction)
-                {
-                    // SQLite itself rolled the transaction back (a full disk, an I/O error): redo what it took.
-                    Begin(session, writer);
-                    done.RemoveAll(c => !TryExecute(session, c, writer));
-                }
+                    return false;
+                if (!TryExecute(session, command, writer, out var error) && (!session.InTransaction || StopsTheBatch(error!)))
+                    return false;
             }
 
-            if (session.InTransaction)
-                TryExecute(session, new Command("COMMIT;", []), writer);
+            committed = TryExecute(session, Commit, writer, out _) && !session.InTransaction;
+            if (committed && _writeFailure != null)
+            {
+                _writeFailure = null;
+                SqlManager.Log.Info($"[{nameof(SqliteDataContainer)}] Progress is saved again to {SqlManager.DatabasePath}.");
+            }
+
+            return committed;
         }
         finally
         {
-            if (session.InTransaction)
-                TryExecute(session, new Command("ROLLBACK;", []), writer);
-            Interlocked.Add(ref _unwritten, -batch.Length);
+            if (!committed && session.InTransaction)
+                TryExecute(session, Rollback, writer, out _);
         }
     }
 
-    private void Begin(SqliteSession session, bool writer) => TryExecute(session, new Command("BEGIN;", []), writer);
+    // Errors of the disk or the file, not of the statement: the same statement may well succeed later.
+    private static bool StopsTheBatch(SqliteException e) => (e.SqliteErrorCode & 0xFF) is
+        SqliteBusy or SqliteLocked or SqliteNoMem or SqliteReadOnly or SqliteIoErr or SqliteCorrupt or SqliteFull or SqliteCantOpen or SqliteProtocol;
 
-    private bool TryExecute(SqliteSession session, Command command, bool writer)
+    private bool TryExecute(SqliteSession session, Command command, bool writer, out SqliteException? error)
     {
+        error = null;
         try
         {
             session.Execute(command.Sql, command.Params);
@@ -290,13 +385,33 @@ public class SqliteDataContainer : IDataContainer
         }
         catch (SqliteException e)
         {
-            SqlManager.ReportWriteFailure(e);
-            if (writer)
+            error = e;
+            var batchStops = command == Begin || command == Commit || StopsTheBatch(e) || !session.InTransaction;
+            if (batchStops)
+            {
+                // Said once when saving starts failing, not on every retry of a disk that stays full.
+                if (WriteFailed(e))
+                    SqlManager.Log.Error((writer ? "SQL ERROR ------------- " + command.Sql + "\n" : string.Empty) + e.Message + " (the changes stay queued and are tried again)", e);
+            }
+            else if (writer)
+            {
                 SqlManager.Log.Error("SQL ERROR ------------- " + command.Sql + "\n" + e.Message, e);
+            }
             else
+            {
                 SqlManager.Log.Error(e.Message, e);
+            }
+
             return false;
         }
+    }
+
+    // True when this is the first failure since saving last worked.
+    private bool WriteFailed(SqliteException e)
+    {
+        var first = _writeFailure == null;
+        _writeFailure = (e.SqliteErrorCode & 0xFF) == SqliteFull ? "the disk is full" : e.Message.TrimEnd('.');
+        return first;
     }
 
     /// <summary>One queued statement and its arguments (the values' stored texts).</summary>
@@ -311,5 +426,8 @@ public class SqliteDataContainer : IDataContainer
         public object?[] Params { get; }
 
         public string Sql { get; }
+
+        /// <summary>The row the statement writes or deletes (table and key), or null for one on whole tables.</summary>
+        internal (Type Table, string Key)? Row { get; init; }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using TrashTruck.Engine.Logging;
 
@@ -63,11 +64,12 @@ public sealed class SqliteManager : IDisposable
             SqliteSession? session = null;
             try
             {
-                session = OpenSession();
+                // Checked before anything is written to it, so a file kept aside is kept as it was found.
+                session = OpenSession(opened => CheckReadable(opened, layouts));
                 Check(session, layouts);
                 return session;
             }
-            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt && attempt == 0)
+            catch (Exception e) when ((e is SaveLayoutException || e is SqliteException { SqliteErrorCode: SqliteNotADatabase or SqliteCorrupt }) && attempt == 0)
             {
                 session?.Dispose();
                 if (!MoveAside(e))
@@ -98,7 +100,7 @@ public sealed class SqliteManager : IDisposable
     }
 
     /// <summary>A new connection on the database file, in WAL mode, which a killed process does not corrupt.</summary>
-    internal SqliteSession OpenSession()
+    internal SqliteSession OpenSession(Action<SqliteSession>? beforeWrites = null)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -111,6 +113,7 @@ public sealed class SqliteManager : IDisposable
         {
             connection.Open();
             var session = new SqliteSession(connection);
+            beforeWrites?.Invoke(session);
             try
             {
                 session.ExecuteText("PRAGMA journal_mode=WAL;");
@@ -152,9 +155,23 @@ public sealed class SqliteManager : IDisposable
             for (var i = 0; i < layout.Columns.Length; i++)
             {
                 var ordinal = ordinals[i];
-                if (ordinal < 0 || reader.IsDBNull(ordinal))
+                if (ordinal < 0)
                     continue;
-                layout.Columns[i].SetValue(record, ReadValue(reader, ordinal, layout.Columns[i].PropertyType));
+                var column = layout.Columns[i];
+                if (record is IHashedRecord hashed && column.Name == nameof(HashedLong.Value))
+                {
+                    // A hashed value must come back as what was written: anything else is a changed file.
+                    var raw = reader.GetValue(ordinal);
+                    if (TryConvertStored(raw, column.PropertyType, out var stored))
+                        column.SetValue(record, stored);
+                    else
+                        hashed.MarkUnreadable(DescribeStored(raw));
+                    continue;
+                }
+
+                if (reader.IsDBNull(ordinal))
+                    continue;
+                column.SetValue(record, ReadValue(reader, ordinal, column.PropertyType));
             }
 
             records.Add(record);
@@ -163,16 +180,9 @@ public sealed class SqliteManager : IDisposable
         return records.ToArray();
     }
 
-    /// <summary>Called when a write fails because the file became read-only under the running game.</summary>
-    internal void ReportWriteFailure(SqliteException e)
-    {
-        if (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen && CanSave)
-            CannotSave($"the save file can no longer be written ({e.Message.TrimEnd('.')})", e);
-    }
-
     public void Dispose() => IsDisposed = true;
 
-    private static void Check(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
+    private static void CheckReadable(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
     {
         // Reading the schema is what finds a file that is not a database; quick_check finds a damaged one.
         using (var command = session.Connection.CreateCommand())
@@ -183,6 +193,12 @@ public sealed class SqliteManager : IDisposable
                 throw new SqliteException("database disk image is malformed: " + result, SqliteCorrupt);
         }
 
+        foreach (var layout in layouts)
+            CheckLayout(session, layout);
+    }
+
+    private static void Check(SqliteSession session, IReadOnlyList<RecordLayout> layouts)
+    {
         foreach (var layout in layouts)
             CreateTable(session, layout);
 
@@ -198,6 +214,92 @@ public sealed class SqliteManager : IDisposable
                 session.ExecuteText("ROLLBACK;");
         }
     }
+
+    /// <summary>
+    /// A table the game did not make (a view in its place, a column missing, another primary key) would read
+    /// wrong values or fail every write, so such a file is treated as unreadable. A table not there yet is made.
+    /// </summary>
+    private static void CheckLayout(SqliteSession session, RecordLayout layout)
+    {
+        string? kind;
+        using (var command = session.Connection.CreateCommand())
+        {
+            command.CommandText = "SELECT type FROM sqlite_master WHERE name = $name COLLATE NOCASE AND type IN ('table', 'view');";
+            command.Parameters.AddWithValue("$name", layout.TableName);
+            kind = command.ExecuteScalar() as string;
+        }
+
+        if (kind == null)
+            return;
+        if (kind != "table")
+            throw new SaveLayoutException($"'{layout.TableName}' is a {kind}, not a table");
+
+        var found = new Dictionary<string, (string Type, bool NotNull, bool HasDefault, int Key)>(StringComparer.OrdinalIgnoreCase);
+        using (var command = session.Connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, type, \"notnull\", dflt_value IS NOT NULL, pk FROM pragma_table_info($name);";
+            command.Parameters.AddWithValue("$name", layout.TableName);
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                found[reader.GetString(0)] = (reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt64(3) != 0, (int)reader.GetInt64(4));
+        }
+
+        foreach (var column in layout.Columns)
+        {
+            if (!found.TryGetValue(column.Name, out var actual))
+                throw new SaveLayoutException($"the table '{layout.TableName}' has no column {column.Name}");
+            if (Affinity(actual.Type) != Affinity(RecordLayout.SqlTypeOf(column.PropertyType)))
+                throw new SaveLayoutException($"the column {layout.TableName}.{column.Name} is declared '{actual.Type}', not '{RecordLayout.SqlTypeOf(column.PropertyType)}'");
+        }
+
+        if (found.Count(c => c.Value.Key > 0) != 1 || found[layout.Key.Name].Key != 1)
+            throw new SaveLayoutException($"the table '{layout.TableName}' does not have {layout.Key.Name} as its primary key");
+        var names = layout.Columns.Select(c => c.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, column) in found)
+        {
+            if (!names.Contains(name) && column.NotNull && !column.HasDefault)
+                throw new SaveLayoutException($"the table '{layout.TableName}' has a column {name} that every write would leave empty");
+        }
+    }
+
+    // SQLite's rules for the affinity of a declared column type.
+    private static string Affinity(string declared)
+    {
+        var type = declared.ToUpperInvariant();
+        if (type.Contains("INT", StringComparison.Ordinal))
+            return "INTEGER";
+        if (type.Contains("CHAR", StringComparison.Ordinal) || type.Contains("CLOB", StringComparison.Ordinal) || type.Contains("TEXT", StringComparison.Ordinal))
+            return "TEXT";
+        if (type.Length == 0 || type.Contains("BLOB", StringComparison.Ordinal))
+            return "BLOB";
+        if (type.Contains("REAL", StringComparison.Ordinal) || type.Contains("FLOA", StringComparison.Ordinal) || type.Contains("DOUB", StringComparison.Ordinal))
+            return "REAL";
+        return "NUMERIC";
+    }
+
+    private static bool TryConvertStored(object raw, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(string))
+            value = raw switch { string s => s, long l => l.ToString(CultureInfo.InvariantCulture), double d => d.ToString("R", CultureInfo.InvariantCulture), _ => null };
+        else if (type == typeof(long))
+            value = raw as long?;
+        else if (type == typeof(double))
+            value = raw switch { double d => d, long l => (double)l, _ => null };
+        else if (type == typeof(float))
+            value = raw switch { double d => (float)d, long l => (float)l, _ => null };
+        return value != null;
+    }
+
+    // How an unreadable stored value shows in the corruption message.
+    private static string DescribeStored(object raw) => raw switch
+    {
+        DBNull => "NULL",
+        byte[] bytes => "x'" + Convert.ToHexStringLower(bytes) + "'",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => raw.ToString() ?? string.Empty,
+    };
 
     /// <summary>
     /// A save in a folder that can not be written can still be played from: read it as a file nobody
@@ -242,7 +344,7 @@ public sealed class SqliteManager : IDisposable
         }
     }
 
-    private bool MoveAside(SqliteException cause)
+    private bool MoveAside(Exception cause)
     {
         var target = DatabasePath + ".unreadable";
         for (var n = 2; File.Exists(target); n++)
@@ -305,4 +407,6 @@ public sealed class SqliteManager : IDisposable
             return Enum.ToObject(type, reader.GetInt64(ordinal));
         throw new NotSupportedException($"A stored record can not hold a {type.Name}.");
     }
+
+    private sealed class SaveLayoutException(string message) : Exception(message);
 }

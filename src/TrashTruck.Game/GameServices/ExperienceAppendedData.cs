@@ -9,5 +9,6 @@ public sealed class ExperienceAppendedData(long amount, ExpSupplierType supplier
 
     public long ModifierValue { get; set; }
 
-    public long TotalAmount => Amount + ModifierValue;
+    /// <summary>The amount with its bonus, saturating at the 64-bit range.</summary>
+    public long TotalAmount => (long)Int128.Clamp((Int128)Amount + ModifierValue, long.MinValue, long.MaxValue);
 }

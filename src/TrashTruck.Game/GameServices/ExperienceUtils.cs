@@ -72,9 +72,11 @@ public sealed class ExperienceUtils(IDataProvider dataProvider) : IExperienceMan
         if (data.Amount < 0)
             throw new ArgumentException("Appending experience value can`t be negative", nameof(data));
         data.ModifierValue = (long)Math.Floor(_modifiers.GetModifiersTotalValue(data.Amount));
-        _dataProvider.AppendLong(EXPERIENCE_PREF, data.ModifierValue + data.Amount);
+        // The largest amount with a bonus on top does not fit in 64 bits: the sum saturates instead of turning negative.
+        var total = data.TotalAmount;
+        _dataProvider.AppendLong(EXPERIENCE_PREF, total);
         ExperienceAppended?.Invoke(data);
-        CheckNewLevel(data.Amount + data.ModifierValue);
+        CheckNewLevel(total);
     }
 
     public void CheckNewLevel(long appendedExp)

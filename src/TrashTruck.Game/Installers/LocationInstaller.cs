@@ -3,6 +3,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Effects.TransferAnimation;
 using TrashTruck.Game.Locations;
+using TrashTruck.Game.Trash.ExperienceView;
 
 namespace TrashTruck.Game.Installers;
 
@@ -18,12 +19,17 @@ public sealed class LocationInstaller : Installer
     [Authored]
     private TransferAnimationController? _transferAnimationController;
 
+    [Authored]
+    private TrashExpViewController? _expViewController;
+
     public override void InstallBindings(IBinder binder)
     {
         binder.Bind<GameTrashData>().FromInstance(ServicesInstaller.Required(_gameTrashData, nameof(_gameTrashData)));
         // Only a scene with exchangers needs the flying coins.
         if (_transferAnimationController != null)
             binder.Bind<TransferAnimationController>().FromInstance(_transferAnimationController);
+        if (_expViewController != null)
+            binder.Bind<TrashExpViewController>().FromInstance(_expViewController);
 
         // The world's layouts are built into the scene before it is composed; the location services are found there.
         var scene = Owner.Scene!;

@@ -3,6 +3,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Truck;
 using TrashTruck.Game.Truck.Movement;
 
 namespace TrashTruck.Game.Installers;
@@ -26,6 +27,7 @@ public sealed class PlayerInstanceController : Behaviour
     private TruckCharacteristicsManager? _characteristicManager;
     private ExperienceUtils? _experienceManager;
     private GameResourceManager? _gameResourceManager;
+    private TruckModelController? _modelController;
     private Vector3 _firstSpawnPosition;
     private Vector3 _spawnPosition;
 
@@ -37,6 +39,9 @@ public sealed class PlayerInstanceController : Behaviour
     public IResourceManager ResourceManager => _gameResourceManager ?? throw NotInitialized();
 
     public IExperienceManager ExperienceManager => _experienceManager ?? throw NotInitialized();
+
+    /// <summary>The truck's look: its model for the player's level and its skin.</summary>
+    public TruckModelController ModelController => _modelController ?? throw NotInitialized();
 
     public ITruckCharacteristicManager TruckCharacteristicManager => _characteristicManager ?? throw NotInitialized();
 
@@ -60,6 +65,8 @@ public sealed class PlayerInstanceController : Behaviour
         _characteristicManager = new TruckCharacteristicsManager(dataProvider, truckUpgradesData);
         _experienceManager = new ExperienceUtils(dataProvider);
         _gameResourceManager = new GameResourceManager(dataProvider);
+        // Before the first truck, so it sees every truck through InstanceChanged.
+        _modelController = new TruckModelController(_experienceManager, dataProvider, this);
         _firstSpawnPosition = firstSpawnPosition;
         _spawnPosition = spawnPosition;
         InstantiateTruck();

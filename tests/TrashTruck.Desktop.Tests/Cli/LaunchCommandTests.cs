@@ -23,6 +23,8 @@ public sealed class LaunchCommandTests
     [InlineData("--headless|--screenshot|a.png", "can not be used with --headless")]
     [InlineData("--screenshot|shot.jpg", "ending in .png")]
     [InlineData("--demo-boxes|-1", "--demo-boxes can not be negative")]
+    [InlineData("--showcase|cars", "--showcase shows one of: models, skins, trash, wreck")]
+    [InlineData("--showcase|models|--autopilot", "can not be used with --autopilot")]
     public void Bad_command_lines_fail_with_exit_code_2_and_say_why(string args, string message)
     {
         var (options, exitCode, error) = Parse(args.Split('|'));
@@ -54,7 +56,7 @@ public sealed class LaunchCommandTests
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--headless", "--autopilot", "--seed" })
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--headless", "--autopilot", "--seed", "--showcase" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
     }
 

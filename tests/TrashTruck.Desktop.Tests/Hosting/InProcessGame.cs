@@ -39,6 +39,14 @@ internal static class InProcessGame
         return coins;
     }
 
+    /// <summary>Keeps an answer to the consent agreement in <paramref name="folder"/>, as a player who started before.</summary>
+    public static void AnswerConsent(string folder)
+    {
+        var preferences = TrashTruck.Engine.Preferences.PreferenceStore.Open(folder, new TrashTruck.Engine.Logging.GameLog());
+        preferences.SetString(TrashTruck.Game.Platform.PublisherSdk.ConsentPreference, TrashTruck.Game.Platform.PublisherSdk.ConsentAll);
+        preferences.Save();
+    }
+
     public static string[] ErrorLines(string output)
         => output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
 

@@ -33,7 +33,8 @@ public sealed partial class WindowedTests(VirtualDisplay display)
     {
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(["--data-dir", data.Path], display.Environment);
-        Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
+        // The progress lives in the main scene, which comes after the loading screen.
+        Assert.True(game.WaitForOutput("first frame of mainScene shown", TimeSpan.FromSeconds(30)), game.Output + game.Error);
 
         Assert.Equal(0, Kill(game.Id, signal));
         // The deadline only stops a hung game; a clean quit takes one frame and the save.

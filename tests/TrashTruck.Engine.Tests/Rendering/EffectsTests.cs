@@ -35,6 +35,21 @@ public sealed class EffectsTests
     }
 
     [Fact]
+    public void Sparks_draw_from_their_own_stream_so_the_games_seeded_draws_stay_the_same()
+    {
+        var quiet = new World(new WorldOptions { Seed = 9 });
+        var sparkling = new World(new WorldOptions { Seed = 9 });
+        var emitter = sparkling.Scene.CreateObject("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Rate = 200f;
+        emitter.ShapeRadius = 1f;
+        sparkling.StepFrames(20, Frame);
+        quiet.StepFrames(20, Frame);
+
+        Assert.True(emitter.ParticleCount > 0);
+        Assert.Equal(quiet.Random.NextDouble(), sparkling.Random.NextDouble());
+    }
+
+    [Fact]
     public void A_one_shot_burst_plays_once_and_then_reports_not_playing()
     {
         var world = new World();

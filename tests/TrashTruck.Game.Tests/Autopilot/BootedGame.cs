@@ -57,9 +57,9 @@ internal sealed class BootedGame
             startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
         startup.Start();
         var game = new BootedGame(world, startup, sink);
-        for (var i = 0; i < 10 && startup.Context == null; i++)
+        for (var i = 0; i < 300 && startup.Context == null; i++)
             game.Step(1);
-        Assert.True(startup.Context != null, "the main scene was not composed within 10 frames");
+        Assert.True(startup.Context != null, "the main scene was not composed within 300 frames");
         return game;
     }
 

@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 
@@ -26,4 +27,18 @@ internal static class ShippedContent
 
     /// <summary>The game's own start-up on the shipped content: generated assets, then every file, registered in <paramref name="world"/>.</summary>
     public static GameStartup Start(World world, string dataFolder) => new(world, Folder, dataFolder);
+
+    /// <summary>Steps frames (the loading scene first) until the main scene is composed afresh, at most <paramref name="maxFrames"/>.</summary>
+    public static SceneContext StepToMainScene(World world, GameStartup startup, int maxFrames = 300)
+    {
+        var before = startup.Context;
+        for (var i = 0; i < maxFrames; i++)
+        {
+            world.Step(1f / 60f);
+            if (startup.Context is { } context && !ReferenceEquals(context, before))
+                return context;
+        }
+
+        throw new Xunit.Sdk.XunitException($"the main scene was not composed within {maxFrames} frames");
+    }
 }

@@ -110,11 +110,11 @@ public sealed class DataHelperTests : IDisposable
         Assert.Equal(defaultValue, read(data));
 
         world.SetPaused(true);
+        // The reset reaches the disk for every kind, so the next start reads the default without an error.
         var row = _save.Row(table, "coins")!.Value;
-        if (table is "HashedLong" or "HashedString")
-            Assert.Equal((Convert.ToString(defaultValue, CultureInfo.InvariantCulture), ""), (Convert.ToString(row.Value, CultureInfo.InvariantCulture), row.Hash));
-        else
-            Assert.Equal("feedbeef", row.Hash); // a reset double or float keeps its bad row until written again
+        Assert.Equal((Convert.ToString(defaultValue, CultureInfo.InvariantCulture), ""), (Convert.ToString(row.Value, CultureInfo.InvariantCulture), row.Hash));
+        world.Shutdown();
+        Assert.Equal(defaultValue, read(_save.Start(out _)));
     }
 
     [Fact]

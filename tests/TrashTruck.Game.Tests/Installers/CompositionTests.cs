@@ -166,6 +166,14 @@ public sealed class CompositionTests : IDisposable
         public void Open() => DialogOpened?.Invoke(default);
 
         public void Close() => DialogClosed?.Invoke(default);
+
+        public void OpenDialog<T>(DialogType type, T args) => DialogOpened?.Invoke(type);
+
+        public void AddCaller(object caller, DialogType type, Action? onDialogReadyCallback) => onDialogReadyCallback?.Invoke();
+
+        public void RemoveCaller(object caller, DialogType type)
+        {
+        }
     }
 
     [Fact]

@@ -22,10 +22,13 @@ internal sealed class TruckScene
 
     private static readonly Lazy<ContentLibrary> Shipped = new(LoadShipped);
 
+    // The truck's models are loaded by address, as in the game.
     private TruckScene(World world)
     {
         World = world;
         GameLayers.Define(world.Layers);
+        Content.RegisterInto(world.Assets);
+        LookAssets.RegisterTruckModels(world.Assets, Content);
     }
 
     public static ContentLibrary Content => Shipped.Value;
@@ -46,10 +49,11 @@ internal sealed class TruckScene
 
     public CharacterMovementCore Movement => Truck.MovementCore;
 
-    /// <summary>A ground with nothing on it, the truck at the origin facing +Z.</summary>
-    public static TruckScene Flat()
+    /// <summary>A ground with nothing on it, the truck at the origin facing +Z; <paramref name="saved"/> writes progress before the player starts.</summary>
+    public static TruckScene Flat(Action<MemoryDataProvider>? saved = null)
     {
         var scene = new TruckScene(new World());
+        saved?.Invoke(scene.Data);
         var ground = scene.World.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
@@ -101,12 +105,13 @@ internal sealed class TruckScene
         Steps(1);
     }
 
-    // The content refers to generated assets (the mixer, the icons) as the game start-up registers them.
+    // The content refers to generated assets (the mixer, the icons, the skins) as the game start-up registers them.
     private static ContentLibrary LoadShipped()
     {
         var assets = new World().Assets;
         assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
         UpgradeIcons.Register(assets);
+        LookAssets.Register(assets);
         Game.Locations.WorldAssets.Register(assets);
         return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets, GameLayers.Define(new LayerNames())).LoadFolder(ContentFolder());
     }

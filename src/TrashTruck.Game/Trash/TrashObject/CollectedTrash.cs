@@ -4,6 +4,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Game.Common;
+using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.Trash.Collector;
 
 namespace TrashTruck.Game.Trash.TrashObject;
@@ -62,10 +63,14 @@ public sealed class CollectedTrash : Behaviour
     public DtoTrash DtoTrash => _dtoTrash;
 
     /// <summary>Gives the piece its kind; spawners call it right after creating or before reusing a piece.</summary>
-    public void Setup(DtoTrash dtoTrash)
+    public void Setup(DtoTrash dtoTrash) => Setup(dtoTrash, null);
+
+    /// <summary>As <see cref="Setup(DtoTrash)"/>, and sets up the piece's collecting sound with the game's audio.</summary>
+    public void Setup(DtoTrash dtoTrash, AudioController? audioController)
     {
         _dtoTrash = dtoTrash;
         State = States.AVAILABLE_TO_COLLECT;
+        GetComponent<TrashSoundController>()?.Setup(audioController, this);
         BecameCollectable?.Invoke(this);
     }
 

@@ -14,4 +14,12 @@ internal sealed class FakeDialogController : IDialogController
     public void Open(DialogType type) => DialogOpened?.Invoke(type);
 
     public void Close(DialogType type) => DialogClosed?.Invoke(type);
+
+    public void OpenDialog<T>(DialogType type, T args) => Open(type);
+
+    public void AddCaller(object caller, DialogType type, Action? onDialogReadyCallback) => onDialogReadyCallback?.Invoke();
+
+    public void RemoveCaller(object caller, DialogType type)
+    {
+    }
 }

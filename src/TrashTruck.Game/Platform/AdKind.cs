@@ -1,0 +1,7 @@
+namespace TrashTruck.Game.Platform;
+
+public enum AdKind
+{
+    REWARDED_VIDEO = 0,
+    INTERSTITIAL = 1,
+}

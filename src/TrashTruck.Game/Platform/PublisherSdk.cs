@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
+using TrashTruck.Engine.Objects;
+
+namespace TrashTruck.Game.Platform;
+
+/// <summary>
+/// Our publisher services for the desktop: the consent agreement as an in-game screen in the player's language
+/// (its answer kept, so a returning player is accepted again on a later frame without being asked), services
+/// started once per process, a generated player identifier, and analytics written as JSON lines to
+/// <see cref="AnalyticsFileName"/> in the data folder. Attribution has no source here: its callbacks never fire.
+/// One per world.
+/// </summary>
+public sealed class PublisherSdk
+{
+    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string ConsentPreference = "Publisher.Consent";
+    public const string ConsentAll = "all";
+    public const string ConsentNecessary = "necessary";
+
+    private static readonly ConditionalWeakTable<World, PublisherSdk> PerWorld = [];
+
+    // JSON lines carry no byte-order mark.
+    private static readonly UTF8Encoding NoMark = new(false);
+
+    private readonly World _world;
+    private readonly List<AnalyticsEvent> _events = [];
+    private IConsentDelegate? _consentDelegate;
+    private bool _reportedWriteProblem;
+
+    private PublisherSdk(World world) => _world = world;
+
+    /// <summary>Where the analytics log is written; null keeps the events in memory only.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>The texts of the consent screen.</summary>
+    public Localization? Texts { get; set; }
+
+    public string ConsentLanguage { get; private set; } = string.Empty;
+
+    public bool ConsentWithAdvertising { get; private set; }
+
+    public bool ConsentOnlyForEu { get; private set; }
+
+    /// <summary>The consent screen on display, if one is.</summary>
+    public ConsentScreen? Screen { get; internal set; }
+
+    public bool ServicesStarted { get; private set; }
+
+    public int StartCount { get; private set; }
+
+    public IAttributionDelegate? AttributionDelegate { get; private set; }
+
+    public string UserIdentifier { get; private set; } = string.Empty;
+
+    /// <summary>Every event tracked in this run, oldest first.</summary>
+    public IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    public string? AnalyticsPath => DataFolder == null ? null : Path.Combine(DataFolder, AnalyticsFileName);
+
+    public static PublisherSdk For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return PerWorld.GetValue(world, static w => new PublisherSdk(w));
+    }
+
+    /// <summary>The answer a player gave in an earlier run; null when never asked.</summary>
+    public bool? StoredConsent => _world.Preferences.GetString(ConsentPreference) switch
+    {
+        ConsentAll => true,
+        ConsentNecessary => false,
+        _ => null,
+    };
+
+    public void SetConsentDelegate(IConsentDelegate? consentDelegate) => _consentDelegate = consentDelegate;
+
+    /// <summary>Lets go of <paramref name="consentDelegate"/> if it is the one listening (it is going away).</summary>
+    public void ClearConsentDelegate(IConsentDelegate consentDelegate)
+    {
+        if (ReferenceEquals(_consentDelegate, consentDelegate))
+            _consentDelegate = null;
+        if (ReferenceEquals(AttributionDelegate, consentDelegate))
+            AttributionDelegate = null;
+    }
+
+    public void SetConsentWithAdvertising(bool value) => ConsentWithAdvertising = value;
+
+    public void SetConsentOnlyForEu(bool value) => ConsentOnlyForEu = value;
+
+    public void SetConsentLanguage(string code) => ConsentLanguage = code ?? string.Empty;
+
+    /// <summary>
+    /// Shows the agreement; the answer comes through the consent delegate on a later frame. A player who answered
+    /// before is not asked again.
+    /// </summary>
+    public void ShowDefaultConsent(string appId)
+    {
+        Screen?.Owner.Destroy();
+        Screen = ConsentScreen.Create(this, _world.Scene, StoredConsent);
+        _world.Log.Info(StoredConsent == null ? "[Publisher] showing the consent agreement" : "[Publisher] consent was given before");
+    }
+
+    /// <summary>The screen's answer: kept, then handed to the delegate.</summary>
+    internal void Answer(ConsentScreen screen, bool withAdvertising, bool ask)
+    {
+        if (Screen == screen)
+            Screen = null;
+        if (ask)
+        {
+            _world.Preferences.SetString(ConsentPreference, withAdvertising ? ConsentAll : ConsentNecessary);
+            _world.Preferences.Save();
+            _world.Log.Info($"[Publisher] consent given, {(withAdvertising ? "with" : "without")} personalised ads");
+        }
+
+        _consentDelegate?.onUserHasAcceptedGDPR(withAdvertising);
+    }
+
+    /// <summary>Starts the services once per process; later calls are logged and change nothing.</summary>
+    public void StartServices(PublisherServiceParams services, ExternalSdkParams external)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(external);
+        if (ServicesStarted)
+        {
+            _world.Log.Info("[Publisher] services already started");
+            return;
+        }
+
+        ServicesStarted = true;
+        StartCount++;
+        _world.Log.Info($"[Publisher] services started for {services.AppId}");
+    }
+
+    public void SetAttributionDelegate(IAttributionDelegate? attributionDelegate) => AttributionDelegate = attributionDelegate;
+
+    public void SetTrackerAttributionListener(Action<string>? listener) => _ = listener;
+
+    public string AttributionCustomerUserId => UserIdentifier;
+
+    /// <summary>A new identifier: 32 hex digits from the world's random source (a seed repeats it).</summary>
+    public string GenerateUserIdentifier()
+    {
+        var bytes = new byte[16];
+        for (var i = 0; i < bytes.Length; i++)
+            bytes[i] = (byte)_world.Random.Range(0, 256);
+        return Convert.ToHexStringLower(bytes);
+    }
+
+    public void SetUserIdentifier(string identifier) => UserIdentifier = identifier ?? string.Empty;
+
+    public string CurrentUser => $"user {UserIdentifier}";
+
+    public Dictionary<string, object> CurrentUserDictionary => new(StringComparer.Ordinal)
+    {
+        ["identifier"] = UserIdentifier,
+        ["consent"] = StoredConsent switch { true => ConsentAll, false => ConsentNecessary, _ => "none" },
+    };
+
+    public void TrackRegistration() => TrackEvent("registration");
+
+    public void TrackLogin() => TrackEvent("login");
+
+    /// <summary>Adds a line to the analytics log. A log that can not be written never stops the game.</summary>
+    public void TrackEvent(string name, params (string Key, string Value)[] values)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+            map[key] = value;
+        var e = new AnalyticsEvent(_world.Time.UtcNow, name, UserIdentifier, map);
+        _events.Add(e);
+        var path = AnalyticsPath;
+        if (path == null)
+            return;
+        try
+        {
+            File.AppendAllText(path, ToJsonLine(e) + "\n", NoMark);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            if (!_reportedWriteProblem)
+                _world.Log.Warning($"[Publisher] the analytics log {path} can not be written: {error.Message}");
+            _reportedWriteProblem = true;
+        }
+    }
+
+    /// <summary>A line of the publisher's own log.</summary>
+    public void Log(string text) => _world.Log.Info("[Publisher] " + text);
+
+    public static string ToJsonLine(AnalyticsEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", e.TimeUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+            writer.WriteString("event", e.Name);
+            writer.WriteString("user", e.UserId);
+            foreach (var (key, value) in e.Values)
+                writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

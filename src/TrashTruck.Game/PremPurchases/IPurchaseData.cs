@@ -1,0 +1,29 @@
+using TrashTruck.Game.GameServices;
+
+namespace TrashTruck.Game.PremPurchases;
+
+/// <summary>The read view of an offer that views, boosts and the effects use.</summary>
+public interface IPurchaseData
+{
+    PurchaseId Id { get; }
+
+    GameResourcesType PriceType { get; }
+
+    double Amount { get; }
+
+    double AmountCoefficient { set; }
+
+    PurchaseData Dto { get; }
+
+    long PurchaseCount { get; }
+
+    bool IsPurchaseTemporary { get; }
+
+    TimeSpan TimeLeftToWithdrawPurchase { get; }
+
+    TimeSpan TimeLeftToAvailableStatus { get; }
+
+    bool IsPurchaseAvailable(out Purchase.AvailabilityStatus status);
+
+    bool TryGetPriceString(out string price);
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using TrashTruck.Engine.Assets;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Orvane;
+using TrashTruck.Game.Installers;
+
+namespace TrashTruck.Game.PremPurchases;
+
+/// <summary>
+/// Two offers at the screen's edge until the shop brings them all: free coins for a watched video, and gold for
+/// coins. Each shows what it gives and what it costs, and can be pressed only once the offers are initialised and
+/// it is available and affordable.
+/// </summary>
+public sealed class OfferButtons : Behaviour
+{
+    public const string VideoButtonName = "Free coins button";
+    public const string GoldButtonName = "Gold offer button";
+    public const PurchaseId VideoOffer = PurchaseId.MONEY_1;
+    public const PurchaseId GoldOffer = PurchaseId.GOLD_1;
+    public const PurchaseId BonusOffer = PurchaseId.BONUS_TRUCK_COLLECT_SPEED;
+    public const string BonusButtonName = "Fast pick-up button";
+
+    private readonly Dictionary<PurchaseId, (Button Button, Text Price, Text Amount, Text? Currency)> _buttons = [];
+    private PremPurchaseController? _offers;
+    private IResourceManager? _resources;
+
+    public Button? VideoButton => _buttons.TryGetValue(VideoOffer, out var b) ? b.Button : null;
+
+    public Button? GoldButton => _buttons.TryGetValue(GoldOffer, out var b) ? b.Button : null;
+
+    public Button? BonusButton => _buttons.TryGetValue(BonusOffer, out var b) ? b.Button : null;
+
+    public void Initialize(OrvaneController orvane, PlayerInstanceController player)
+    {
+        ArgumentNullException.ThrowIfNull(orvane);
+        ArgumentNullException.ThrowIfNull(player);
+        _offers = orvane.PurchaseController;
+        _resources = player.ResourceManager;
+        Refresh();
+    }
+
+    protected override void OnAwake()
+    {
+        if (World == null || !World.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) || found is not SpriteAtlas atlas)
+            throw new InvalidOperationException($"The offer buttons need the sprite atlas '{DialogSprites.AtlasAddress}'.");
+        var kit = new UiKit(atlas);
+        var rect = RectTransform.Of(Owner);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        Add(kit, VideoOffer, VideoButtonName, new Vector2(76f, 240f), UiPalette.PanelHeader, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
+        Add(kit, GoldOffer, GoldButtonName, new Vector2(76f, 65f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
+        Add(kit, BonusOffer, BonusButtonName, new Vector2(76f, -110f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    private void Add(UiKit kit, PurchaseId id, string name, Vector2 position, Color face, string glyph, Color glyphColor, string captionTerm)
+    {
+        var node = UiKit.Node(name, Owner.Transform, new Vector2(0f, 0.5f), position, new Vector2(124f, 134f));
+        var button = kit.Button(node, face);
+        var icon = UiKit.Node("Glyph", node.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(80f, 56f));
+        UiKit.Icon(icon, glyph, 40f, glyphColor, shadow: true);
+        var amount = UiKit.Node("Amount", node.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(120f, 34f));
+        var amountText = UiKit.Label(amount, string.Empty, 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        amountText.Wrap = false;
+        var price = UiKit.Node("Price", node.Transform, new Vector2(0.5f, 0f), new Vector2(id == VideoOffer ? 0f : 14f, 30f), new Vector2(id == VideoOffer ? 124f : 90f, 36f));
+        // What the price is paid in, as the counters show it.
+        Text? currency = null;
+        if (id != VideoOffer)
+            currency = UiKit.Icon(UiKit.Node("Currency", node.Transform, new Vector2(0.5f, 0f), new Vector2(-38f, 27f), new Vector2(34f, 34f)), UiIcons.Coins, 24f, UiPalette.Coins, shadow: true);
+        // A video is paid by watching it: its price says so in the player's language.
+        var priceText = id == VideoOffer
+            ? UiKit.Localized(price, "OFFER_WATCH", 24f, Color.White, UiAlignment.MiddleCenter, shadow: true)
+            : UiKit.Label(price, string.Empty, 26f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        priceText.Wrap = false;
+        var caption = UiKit.Node("Caption", node.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(170f, 36f));
+        UiKit.Localized(caption, captionTerm, 24f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        button.OnClick.AddListener(() => Buy(id));
+        button.Interactable = false;
+        _buttons[id] = (button, priceText, amountText, currency);
+    }
+
+    private static string Clock(TimeSpan span) =>
+        $"{(int)span.TotalMinutes}:{span.Seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture)}";
+
+    private void Buy(PurchaseId id)
+    {
+        if (_offers is { IsInitialized: true })
+            _offers.TryBuy(id);
+    }
+
+    private void Refresh()
+    {
+        if (_offers is not { IsInitialized: true } offers || _resources == null)
+            return;
+        foreach (var (id, (button, price, amount, currency)) in _buttons)
+        {
+            var offer = offers.GetPurchase(id);
+            offer.TryGetPriceString(out var text);
+            if (id != VideoOffer && price.Value != text)
+                price.Value = text;
+            if (currency != null)
+            {
+                var (glyph, color) = offer.PriceType switch
+                {
+                    GameResourcesType.GOLD => (UiIcons.Gold, UiPalette.Gold),
+                    GameResourcesType.ADS_KEY => (UiIcons.Key, Color.White),
+                    _ => (UiIcons.Coins, UiPalette.Coins),
+                };
+                if (currency.Value != glyph)
+                {
+                    currency.Value = glyph;
+                    currency.Color = color;
+                }
+            }
+            // A bonus shows how long it lasts, and while it runs, how long it has left.
+            var gives = offer.IsPurchaseTemporary
+                ? Clock(offer.TimeLeftToWithdrawPurchase > TimeSpan.Zero ? offer.TimeLeftToWithdrawPurchase : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw))
+                : "+" + offer.Amount.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+            if (amount.Value != gives)
+                amount.Value = gives;
+            var affordable = offer.PriceType is GameResourcesType.AD or GameResourcesType.ADS_KEY
+                || (offer is Purchase p && p.TryGetPrice(out var cost) && _resources.GetResourceAmount(offer.PriceType) >= cost);
+            var interactable = offer.IsPurchaseAvailable(out _) && affordable;
+            if (button.Interactable != interactable)
+                button.Interactable = interactable;
+        }
+    }
+}

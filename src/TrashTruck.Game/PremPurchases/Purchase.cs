@@ -1,0 +1,159 @@
+using System.Globalization;
+using TrashTruck.Engine.Time;
+using TrashTruck.Game.Data;
+using TrashTruck.Game.GameServices;
+
+namespace TrashTruck.Game.PremPurchases;
+
+/// <summary>
+/// A live offer: its authored record plus what is stored of it (the purchase count, the time of the last
+/// purchase and, for a temporary offer, when its effect ends). Every read goes to the store.
+/// </summary>
+public sealed class Purchase : IPurchaseData
+{
+    public const string PurchaseCountKeyFormat = "PURCHASE_COUNT_{0}";
+    public const string PurchaseDurationToKeyFormat = "PURCHASE_{0}_DURATION_TO";
+    public const string LastBuyingTimeKeyFormat = "PURCHASE_{0}_LAST_BUYING_TIME";
+
+    private readonly PurchaseData _data;
+    private readonly IDataProvider _dataProvider;
+    private readonly GameTime _time;
+
+    public Purchase(PurchaseData data, IDataProvider dataProvider, GameTime time)
+    {
+        _data = data ?? throw new ArgumentNullException(nameof(data));
+        _dataProvider = dataProvider ?? throw new ArgumentNullException(nameof(dataProvider));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        PurchaseCountKey = string.Format(CultureInfo.InvariantCulture, PurchaseCountKeyFormat, data.ID);
+        PurchaseDurationToKey = string.Format(CultureInfo.InvariantCulture, PurchaseDurationToKeyFormat, data.ID);
+        LastBuyingTimeKey = string.Format(CultureInfo.InvariantCulture, LastBuyingTimeKeyFormat, data.ID);
+    }
+
+    public enum AvailabilityStatus
+    {
+        AVAILABLE = 0,
+        PURCHASE_LIMIT_REACHED = 1,
+        WAITING_FOR_TIME_LIMIT = 2,
+    }
+
+    public double AmountCoefficient { get; set; } = 1d;
+
+    public string PurchaseCountKey { get; }
+
+    public string PurchaseDurationToKey { get; }
+
+    public string LastBuyingTimeKey { get; }
+
+    public PurchaseId Id => _data.ID;
+
+    public GameResourcesType PriceType => _data.PriceType;
+
+    public PurchaseData Dto => _data;
+
+    public double Amount => _data.Amount * AmountCoefficient;
+
+    public long PurchaseCount
+    {
+        get => _dataProvider.GetLong(PurchaseCountKey);
+        set => _dataProvider.SetLong(PurchaseCountKey, value);
+    }
+
+    public bool IsPurchaseTemporary => _data.TimeBeforeWithdraw >= 0f;
+
+    /// <summary>When the effect of a temporary offer ends (UTC).</summary>
+    public DateTime DurationTo
+    {
+        get => _dataProvider.GetDateTime(PurchaseDurationToKey);
+        set => _dataProvider.SetDateTime(PurchaseDurationToKey, value);
+    }
+
+    /// <summary>
+    /// When the offer was last bought (UTC). Kept apart from the effect's end, so a temporary offer bought late in
+    /// the day is available again at the next midnight. Saves from before kept only the one time: it is read then.
+    /// </summary>
+    public DateTime LastBuyingTime
+    {
+        get
+        {
+            var stored = _dataProvider.GetDateTime(LastBuyingTimeKey);
+            return stored == DateTime.MinValue ? DurationTo : stored;
+        }
+
+        set => _dataProvider.SetDateTime(LastBuyingTimeKey, value);
+    }
+
+    public TimeSpan TimeLeftToWithdrawPurchase
+    {
+        get
+        {
+            var left = DurationTo - _time.UtcNow;
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+    }
+
+    public TimeSpan TimeLeftToAvailableStatus
+    {
+        get
+        {
+            var now = _time.UtcNow;
+            var last = LastBuyingTime;
+            if (last.Date < now.Date)
+                return TimeSpan.Zero;
+            var left = last.Date.AddDays(1) - now;
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+    }
+
+    /// <summary>
+    /// The price after <paramref name="purchaseCount"/> purchases: a rising price grows by the coefficient times the
+    /// purchase's number, so Price + coefficient × n(n + 1) / 2. Rounded to cents, the price shown and the price charged.
+    /// </summary>
+    public double GetPriceByPurchaseCount(long purchaseCount)
+    {
+        if (!_data.IsPriceRising || purchaseCount <= 0)
+            return _data.Price;
+        var steps = (double)purchaseCount * (purchaseCount + 1) / 2d;
+        return Math.Round(_data.Price + (_data.PriceCoefficient * steps), 2);
+    }
+
+    public bool TryGetPrice(out double price)
+    {
+        price = GetPriceByPurchaseCount(PurchaseCount);
+        return true;
+    }
+
+    /// <summary>The price as it is charged: whole numbers without decimals, others with theirs ("102.5").</summary>
+    public bool TryGetPriceString(out string price)
+    {
+        TryGetPrice(out var value);
+        price = value.ToString("0.##", CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    public bool IsPurchaseAvailable(out AvailabilityStatus status)
+    {
+        if (_data.PurchaseLimit > 0 && PurchaseCount >= _data.PurchaseLimit)
+        {
+            status = AvailabilityStatus.PURCHASE_LIMIT_REACHED;
+            return false;
+        }
+
+        if (_data.OnePurchasePerDay && LastBuyingTime.Date >= _time.UtcNow.Date)
+        {
+            status = AvailabilityStatus.WAITING_FOR_TIME_LIMIT;
+            return false;
+        }
+
+        status = AvailabilityStatus.AVAILABLE;
+        return true;
+    }
+
+    /// <summary>Counts a purchase: the count, the time of purchase and, for a temporary offer, its end from now.</summary>
+    public void AppendPurchaseCounter()
+    {
+        PurchaseCount += 1;
+        var now = _time.UtcNow;
+        LastBuyingTime = now;
+        DurationTo = now.AddSeconds(Math.Max(0f, _data.TimeBeforeWithdraw));
+    }
+}

@@ -1,0 +1,35 @@
+namespace TrashTruck.Game.PremPurchases;
+
+/// <summary>The identity of every offer. 12 is not used.</summary>
+public enum PurchaseId
+{
+    NONE = 0,
+    NO_ADS = 1,
+    GOLD_1 = 2,
+    GOLD_2 = 3,
+    GOLD_3 = 4,
+    GOLD_4 = 5,
+    GOLD_5 = 6,
+    GOLD_6 = 7,
+    GOLD_CONTINUOUS = 8,
+    ADS_KEY_1 = 9,
+    ADS_KEY_2 = 10,
+    ADS_KEY_3 = 11,
+    BONUS_EXP = 13,
+    BONUS_TRUCK_COLLECT_SPEED = 14,
+    BONUS_TRASH_SELL = 15,
+    SKIN_1 = 16,
+    SKIN_2 = 17,
+    SKIN_3 = 18,
+    MONEY_1 = 19,
+    MONEY_2 = 20,
+    MONEY_3 = 21,
+    MONEY_4 = 22,
+    MONEY_5 = 23,
+    MONEY_6 = 24,
+    BOOST_SHIELD = 101,
+    BOOST_PARALLEL_COLLECTING = 102,
+    BOOST_TRASH_SELL_BUTTON = 103,
+    BOOST_GOLD = 104,
+    BOOST_MONEY = 105,
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using TrashTruck.Desktop.Rendering;
+using TrashTruck.Engine.Rendering;
+
+namespace TrashTruck.Desktop.Tests.Rendering;
+
+public sealed class FacetedSolidTests
+{
+    public static TheoryData<string, float, Vector3> Solids => new()
+    {
+        // A ramp is half its box.
+        { "wedge", 0.5f, new Vector3(0f, -1f / 6f, -1f / 6f) },
+        // The unit box less twelve edge prisms and eight corner pieces cut at 0.12.
+        { "bevelled", 1f - (6f * 0.12f * 0.12f * (1f - 0.24f)) - (8f * 5f / 6f * 0.12f * 0.12f * 0.12f), Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Each_solid_is_closed_faces_outwards_and_fills_its_volume(string name, float volume, Vector3 inside)
+    {
+        var triangles = name == "wedge" ? FacetedSolid.Wedge() : FacetedSolid.BevelledBox(0.12f);
+
+        var enclosed = 0f;
+        var area = Vector3.Zero;
+        for (var t = 0; t < triangles.Count; t += 3)
+        {
+            var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
+            var cross = Vector3.Cross(b - a, c - a);
+            area += cross;
+            // Counter-clockwise seen from outside: the normal leaves the solid.
+            Assert.True(Vector3.Dot(cross, ((a + b + c) / 3f) - inside) > 0f, $"{name} triangle {t / 3} faces inwards");
+            enclosed += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            Assert.All(new[] { a, b, c }, v => Assert.True(MathF.Abs(v.X) <= 0.5f && MathF.Abs(v.Y) <= 0.5f && MathF.Abs(v.Z) <= 0.5f));
+        }
+
+        // A closed surface's face areas cancel out.
+        Assert.True(area.Length() < 1e-4f, $"{name} has a hole: {area}");
+        Assert.Equal(volume, enclosed, 4);
+    }
+
+    [Fact]
+    public void Every_engine_shape_has_the_drawn_mesh_of_its_number()
+    {
+        var shapes = Enum.GetValues<PrimitiveMesh>();
+        Assert.Equal(ShapeMeshes.Count, shapes.Length);
+        foreach (var shape in shapes)
+            Assert.Equal((int)shape, (int)typeof(ShapeMeshes).GetField(shape.ToString())!.GetValue(null)!);
+    }
+}

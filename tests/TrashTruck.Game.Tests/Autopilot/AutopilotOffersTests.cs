@@ -1,0 +1,43 @@
+using TrashTruck.Game.Autopilot;
+using TrashTruck.Game.GameServices.Orvane;
+using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Tests.Data;
+using TrashTruck.Game.Tests.GameServices;
+
+namespace TrashTruck.Game.Tests.Autopilot;
+
+/// <summary>The bot at the consent agreement and the offers: through the screen, as a player.</summary>
+[Collection(MessengerCollection.Name)]
+public sealed class AutopilotOffersTests : IDisposable
+{
+    private readonly SaveFolder _save = new();
+
+    public void Dispose() => _save.Dispose();
+
+    [Fact]
+    public void The_bot_accepts_consent_closes_its_first_video_early_for_nothing_and_is_paid_for_one_watched_to_the_end()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: true, seed: 3);
+        var bot = game.World.Scene.FindFirst<AutopilotDriver>()!;
+        var offers = game.Startup.Context!.Resolve<OrvaneController>().PurchaseController;
+        var videoOffer = (Purchase?)null;
+        long countAfterEarlyClose = -1;
+        for (var frame = 0; frame < 12_000 && (bot.VideosStarted < 2 || game.World.Scene.FindFirst<TrashTruck.Game.Platform.AdOverlay>() != null); frame++)
+        {
+            game.Step(1);
+            videoOffer ??= offers.IsInitialized ? (Purchase)offers.GetPurchase(OfferButtons.VideoOffer) : null;
+            if (bot.AdsClosedEarly == 1 && countAfterEarlyClose < 0)
+                countAfterEarlyClose = videoOffer!.PurchaseCount;
+        }
+
+        var paid = videoOffer?.PurchaseCount ?? -1;
+        game.Quit();
+        Assert.True(offers.IsInitialized, string.Join('\n', game.AutopilotLines));
+        Assert.Equal(1, bot.AdsClosedEarly);
+        Assert.Equal(0, countAfterEarlyClose);
+        Assert.True(bot.VideosStarted >= 2, string.Join('\n', game.AutopilotLines));
+        Assert.Equal(bot.VideosStarted - 1, paid);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Empty(game.Errors);
+    }
+}

@@ -1,0 +1,97 @@
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Orvane;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Tests.Autopilot;
+using TrashTruck.Game.Tests.Data;
+
+namespace TrashTruck.Game.Tests.GameServices;
+
+/// <summary>The caps and draws of the interstitials, in the real game past its first two minutes.</summary>
+[Collection(MessengerCollection.Name)]
+public sealed class InterstitialPlayerTests : IDisposable
+{
+    private readonly SaveFolder _save = new();
+
+    public void Dispose() => _save.Dispose();
+
+    private sealed record Game(BootedGame Booted, InterstitialPlayer Player, OrvaneController Orvane)
+    {
+        public AdNetwork Network => AdNetwork.For(Booted.World);
+    }
+
+    private Game Start(bool accept = true, int level = 3, bool pastTwoMinutes = true)
+    {
+        var booted = BootedGame.Start(_save.Path, autopilot: false);
+        var orvane = booted.Startup.Context!.Resolve<OrvaneController>();
+        booted.Step(1);
+        if (accept)
+            PublisherSdk.For(booted.World).Screen!.Accept();
+        var data = booted.Startup.Context.Resolve<TrashTruck.Game.Data.IDataProvider>();
+        data.SetLong(ExperienceUtils.EXPERIENCE_PREF, ((ExperienceUtils)booted.Player.ExperienceManager).GetTotalExperienceForLevel(level));
+        if (pastTwoMinutes)
+            booted.World.StepSeconds(121f, 0.5f);
+        var player = booted.World.Scene.FindFirst<PlayerInstaller>()!.InterstitialPlayer!;
+        return new Game(booted, player, orvane);
+    }
+
+    public static TheoryData<string> Caps => new() { "offers not initialised", "no-ads bought", "level 2", "first two minutes", "30 s after the last ad" };
+
+    [Theory]
+    [MemberData(nameof(Caps))]
+    public void Each_cap_alone_keeps_the_interstitial_away(string cap)
+    {
+        var game = Start(accept: cap != "offers not initialised", level: cap == "level 2" ? 2 : 3, pastTwoMinutes: cap != "first two minutes");
+        if (cap == "no-ads bought")
+            game.Orvane.PurchaseController.BuyAsDebug(PurchaseId.NO_ADS);
+        if (cap == "30 s after the last ad")
+            game.Orvane.AdsHelper.LastAdsPlayingTime = game.Booted.World.Time.UtcNow.AddSeconds(-29);
+
+        Assert.False(game.Player.PlayInterstitialVideo());
+        Assert.Null(game.Network.Showing);
+
+        game.Booted.Quit();
+    }
+
+    [Fact]
+    public void With_every_cap_passed_an_interstitial_is_shown_and_not_again_within_30_seconds()
+    {
+        var game = Start();
+        Assert.True(game.Player.PlayInterstitialVideo());
+        game.Network.Showing!.Close();
+        game.Booted.World.StepSeconds(2f);
+        Assert.False(game.Player.PlayInterstitialVideo());
+        game.Booted.World.StepSeconds(30f, 0.5f);
+        Assert.True(game.Player.PlayInterstitialVideo());
+        game.Booted.Quit();
+        Assert.Empty(game.Booted.Errors);
+    }
+
+    [Theory]
+    [InlineData("storage full", 90, false)]
+    [InlineData("storage full", 91, true)]
+    [InlineData("trash sale", 80, false)]
+    [InlineData("trash sale", 81, true)]
+    [InlineData("shop coins", 100, false)]
+    [InlineData("gold from a sale", 100, false)]
+    public void The_draws_show_one_above_their_thresholds_and_only_for_a_full_storage_or_a_trash_sale(string trigger, int drawn, bool shown)
+    {
+        var game = Start();
+        game.Player.Draw = () => drawn;
+        var args = trigger switch
+        {
+            "trash sale" => new ResourceAmountChangedEventArgs(GameResourcesType.MONEY, ResourceSupplierType.EXCHANGER_TRASH_SELL),
+            "shop coins" => new ResourceAmountChangedEventArgs(GameResourcesType.MONEY, ResourceSupplierType.PREM_SHOP),
+            "gold from a sale" => new ResourceAmountChangedEventArgs(GameResourcesType.GOLD, ResourceSupplierType.EXCHANGER_TRASH_SELL),
+            _ => null,
+        };
+        if (args == null)
+            game.Player.TrashStorageOnStorageIsFull(null, EventArgs.Empty);
+        else
+            game.Player.ResourceManagerOnResourceAppended(null, args);
+
+        Assert.Equal(shown, game.Network.Showing != null);
+        game.Booted.Quit();
+    }
+}

@@ -1,0 +1,85 @@
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Orvane;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.Tests.Autopilot;
+using TrashTruck.Game.Tests.Data;
+
+namespace TrashTruck.Game.Tests.GameServices.Orvane;
+
+/// <summary>The real game's start-up: consent first, then the services, the player's identifier and the offers.</summary>
+[Collection(MessengerCollection.Name)]
+public sealed class PublisherStartupTests : IDisposable
+{
+    private readonly SaveFolder _save = new();
+
+    public void Dispose() => _save.Dispose();
+
+    private static OrvaneController Orvane(BootedGame game) => game.Startup.Context!.Resolve<OrvaneController>();
+
+    [Fact]
+    public void The_first_start_asks_and_waits_then_registers_and_logs_in_and_the_next_start_only_logs_in()
+    {
+        var first = BootedGame.Start(_save.Path, autopilot: false);
+        var sdk = PublisherSdk.For(first.World);
+        var orvane = Orvane(first);
+        first.Step(30);
+        Assert.False(orvane.PurchaseController.IsInitialized);
+        Assert.False(AdNetwork.For(first.World).Consent);
+        Assert.NotNull(sdk.Screen);
+        Assert.True(sdk.Screen!.Asks);
+        Assert.Empty(sdk.Events);
+
+        sdk.Screen.AcceptNecessaryOnly();
+        Assert.True(orvane.PurchaseController.IsInitialized);
+        Assert.False(AdNetwork.For(first.World).Consent);
+        var id = first.Startup.Context!.Resolve<TrashTruck.Game.Data.IDataProvider>().GetString(OrvaneController.PLAYER_ID);
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(["registration", "login"], sdk.Events.Select(e => e.Name));
+        first.Quit();
+
+        var second = BootedGame.Start(_save.Path, autopilot: false);
+        var again = PublisherSdk.For(second.World);
+        // Answered before: not asked, and accepted on a later frame, never inside the start itself.
+        Assert.False(Orvane(second).PurchaseController.IsInitialized);
+        second.Step(2);
+        Assert.True(Orvane(second).PurchaseController.IsInitialized);
+        Assert.Null(again.Screen);
+        Assert.Equal(["login"], again.Events.Select(e => e.Name));
+        Assert.Equal(id, again.UserIdentifier);
+        second.Quit();
+
+        var lines = File.ReadAllLines(Path.Combine(_save.Path, PublisherSdk.AnalyticsFileName));
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, l => Assert.Contains($"\"user\":\"{id}\"", l, StringComparison.Ordinal));
+        Assert.Empty(first.Errors);
+        Assert.Empty(second.Errors);
+    }
+
+    [Fact]
+    public void Accepting_all_hands_the_consent_to_the_ads_and_no_key_or_secret_reaches_a_log()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: false);
+        var sdk = PublisherSdk.For(game.World);
+        game.Step(2);
+        sdk.Screen!.Accept();
+        var orvane = Orvane(game);
+        Assert.True(AdNetwork.For(game.World).Consent);
+        Assert.Equal("False", AdNetwork.For(game.World).DoNotSell);
+        Assert.Equal(1, sdk.StartCount);
+
+        game.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 1000, ResourceSupplierType.DEBUG, true);
+        orvane.PurchaseController.TryBuy(TrashTruck.Game.PremPurchases.PurchaseId.GOLD_1);
+        game.Quit();
+
+        var analytics = File.ReadAllText(Path.Combine(_save.Path, PublisherSdk.AnalyticsFileName));
+        Assert.Contains("\"event\":\"purchase\",", analytics, StringComparison.Ordinal);
+        Assert.Contains("\"offer\":\"GOLD_1\"", analytics, StringComparison.Ordinal);
+        Assert.True(game.World.Assets.TryResolve("tables/publisher", typeof(OrvaneSettings), out var found));
+        var settings = (OrvaneSettings)found!;
+        foreach (var secret in new[] { settings.ClientSecret, settings.AttributionDevKey, AdNetwork.For(game.World).AppKey })
+        {
+            Assert.DoesNotContain(secret, analytics, StringComparison.Ordinal);
+            Assert.DoesNotContain(game.Log.Messages, m => m.Contains(secret, StringComparison.Ordinal));
+        }
+    }
+}

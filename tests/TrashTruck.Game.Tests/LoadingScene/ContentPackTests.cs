@@ -1,0 +1,82 @@
+using TrashTruck.Engine.Objects;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.LoadingScene;
+using TrashTruck.Game.Tests.Content;
+using TrashTruck.Game.Tests.Data;
+using TrashTruck.Game.Tests.GameServices;
+
+namespace TrashTruck.Game.Tests.LoadingScene;
+
+/// <summary>The game's content pack behind the loading screen, read a step a frame or on a worker (a player's window).</summary>
+[Collection(MessengerCollection.Name)]
+public sealed class ContentPackTests : IDisposable
+{
+    private readonly SaveFolder _save = new();
+    private readonly SaveFolder _content = new();
+
+    public void Dispose()
+    {
+        _save.Dispose();
+        _content.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_loading_screen_fills_its_bar_from_the_content_and_hands_over_to_the_main_scene(bool onWorker)
+    {
+        Messenger.ResetForTests();
+        var world = new World();
+        var startup = new GameStartup(world, ShippedContent.Folder, _save.Path);
+        if (onWorker)
+            startup.LoadContentInBackground();
+        startup.Start();
+        world.Step(1f / 60f);
+        var preloader = world.Scene.FindFirst<RemoteAssetPreloader>()!;
+        var series = new List<float>();
+        preloader.DownloadingProgressChanged += series.Add;
+
+        ShippedContent.StepToMainScene(world, startup);
+
+        Assert.Equal(1f, series[^1]);
+        Assert.Equal(series.Order(), series);
+        Assert.True(world.Assets.IsDownloaded(GameStartup.ContentLabel));
+        Assert.True(world.Assets.IsRegistered("prefabs/truck"));
+        world.Shutdown();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Broken_content_is_said_once_naming_the_file_and_no_main_scene_is_built(bool onWorker)
+    {
+        Messenger.ResetForTests();
+        foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_content.Path, Path.GetRelativePath(ShippedContent.Folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.WriteAllText(Path.Combine(_content.Path, "tables", "trash.json"), "{ \"kind\": \"table\", ");
+        var world = new World(new WorldOptions { RethrowCallbackErrors = false });
+        var startup = new GameStartup(world, _content.Path, _save.Path);
+        var failures = new List<string>();
+        var startFailures = new List<string>();
+        startup.ContentFailed += failures.Add;
+        startup.StartFailed += startFailures.Add;
+        if (onWorker)
+            startup.LoadContentInBackground();
+        startup.Start();
+
+        for (var i = 0; i < 300 && world.Scene.Name != GameStartup.MainSceneAddress; i++)
+            world.Step(1f / 60f);
+        world.StepFrames(3);
+
+        var line = Assert.Single(failures);
+        Assert.Contains(Path.Combine(_content.Path, "tables", "trash.json"), line, StringComparison.Ordinal);
+        Assert.Empty(startFailures);
+        Assert.Null(startup.Context);
+        world.Shutdown();
+    }
+}
