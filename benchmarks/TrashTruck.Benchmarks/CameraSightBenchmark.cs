@@ -28,8 +28,7 @@ internal static class CameraSightBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
         var startup = new GameStartup(world, ContentFolder(), folder);
-        startup.Start();
-        world.StepFrames(3);
+        MainScene.Start(world, startup);
         var truck = startup.Context!.Resolve<PlayerInstanceController>().Instance;
         truck.Transform.Position = parkAt;
         world.Scene.FindFirst<CameraController>()!.Enabled = controller;

@@ -81,8 +81,7 @@ public class HudFrameBenchmark
             var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
             var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
             var startup = new GameStartup(world, UiFrameBenchmark.ContentFolder(), folder);
-            startup.Start();
-            world.StepFrames(3);
+            MainScene.Start(world, startup);
             var player = startup.Context!.Resolve<PlayerInstanceController>();
             // Coins, so every counter, the upgrade button and its notice are up.
             player.ResourceManager.AppendResource(Game.GameServices.GameResourcesType.MONEY, 5000, Game.GameServices.ResourceSupplierType.DEBUG, true);

@@ -19,8 +19,7 @@ internal static class TrashLoopBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
         var startup = new GameStartup(world, ContentFolder(), folder);
-        startup.Start();
-        world.StepFrames(3);
+        MainScene.Start(world, startup);
         var player = startup.Context!.Resolve<PlayerInstanceController>();
         var truck = player.Instance;
         var collector = truck.TrashCollector!;

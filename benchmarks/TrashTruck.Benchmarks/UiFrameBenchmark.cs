@@ -60,8 +60,7 @@ public class UiFrameBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
         var startup = new GameStartup(world, ContentFolder(), folder);
-        startup.Start();
-        world.StepFrames(3);
+        MainScene.Start(world, startup);
         var context = startup.Context!;
         var player = context.Resolve<PlayerInstanceController>();
         context.Resolve<IDialogController>().OpenDialog(DialogType.TRUCK_UPGRADE,

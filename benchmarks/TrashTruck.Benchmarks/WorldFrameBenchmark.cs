@@ -22,9 +22,7 @@ internal static class WorldFrameBenchmark
         // A saved game at level 7 with a sale behind it, so every gate opens before the first frame.
         var first = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
         var firstStartup = new GameStartup(first, ContentFolder(), folder);
-        firstStartup.Start();
-        first.StepFrames(3);
-        var saved = firstStartup.Context!.Resolve<PlayerInstanceController>();
+        var saved = MainScene.Start(first, firstStartup).Resolve<PlayerInstanceController>();
         var experience = (ExperienceUtils)saved.ExperienceManager;
         experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(7), ExpSupplierType.DEBUG, null));
         saved.ResourceManager.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
@@ -33,9 +31,7 @@ internal static class WorldFrameBenchmark
 
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
         var startup = new GameStartup(world, ContentFolder(), folder);
-        startup.Start();
-        world.StepFrames(3);
-        var player = startup.Context!.Resolve<PlayerInstanceController>();
+        var player = MainScene.Start(world, startup).Resolve<PlayerInstanceController>();
         foreach (var launcher in world.Scene.FindAll<TrashSpawnerLauncher>())
             launcher.OnOpenButtonClick();
         var truck = player.Instance;

@@ -70,6 +70,12 @@ internal sealed class LaunchCommand
         Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
     };
 
+    private readonly Option<string?> _windowSize = new("--window-size")
+    {
+        Description = "Open the window at this size instead of 540x960, e.g. 1280x720 (at least 360x480)",
+        HelpName = "WxH",
+    };
+
     private readonly Option<string?> _showcase = new("--showcase")
     {
         Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind) or wreck (a truck breaking apart)",
@@ -82,7 +88,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase, _noFill,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _unlimitedFps, _showcase, _noFill, _windowSize,
         };
     }
 
@@ -121,6 +127,16 @@ internal sealed class LaunchCommand
         else if (result.GetValue(_showcase) != null && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0))
             problem = "--showcase shows still looks: it can not be used with --autopilot or --demo";
 
+        (int Width, int Height)? windowSize = null;
+        if (problem == null && result.GetValue(_windowSize) is { } sizeText)
+        {
+            windowSize = ParseWindowSize(sizeText);
+            if (windowSize == null)
+                problem = $"--window-size needs WIDTHxHEIGHT in pixels, at least {Hosting.DesktopHost.MinimumWidth}x{Hosting.DesktopHost.MinimumHeight} and at most 16384x16384, e.g. 1280x720";
+            else if (result.GetValue(_headless))
+                problem = "--window-size needs a window: it can not be used with --headless";
+        }
+
         var screenshot = result.GetValue(_screenshot);
         if (problem == null && screenshot != null)
         {
@@ -154,7 +170,20 @@ internal sealed class LaunchCommand
             NoFill = result.GetValue(_noFill),
             Showcase = result.GetValue(_showcase),
             Debug = result.GetValue(_debug),
+            WindowSize = windowSize,
         };
+    }
+
+    private static (int Width, int Height)? ParseWindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height))
+            return null;
+        if (width < Hosting.DesktopHost.MinimumWidth || height < Hosting.DesktopHost.MinimumHeight || width > 16384 || height > 16384)
+            return null;
+        return (width, height);
     }
 
     /// <summary>The user's data folder as the desktop's base directory conventions place it.</summary>

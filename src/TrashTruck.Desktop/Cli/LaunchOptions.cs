@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
     /// <summary>Testers' start: the main scene has the debug panel (opened with F1).</summary>
     public bool Debug { get; init; }
 
+    /// <summary>The window's size at opening; null for the default portrait window.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Draw as fast as the machine can instead of 60 frames per second.</summary>
     public bool UnlimitedFps { get; init; }
 }

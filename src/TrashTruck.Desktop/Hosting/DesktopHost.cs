@@ -39,7 +39,8 @@ internal sealed class DesktopHost : GameHost
         if (Paced)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "TrashTruck");
+        var (width, height) = Options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "TrashTruck");
         if (!Raylib.IsWindowReady())
         {
             World.Log.Error("[DesktopHost] the window could not be opened (is OpenGL 3.3 available?)");

@@ -11,16 +11,17 @@ namespace TrashTruck.Game.LoadingScene;
 /// </summary>
 public sealed class LoadingPicture : Behaviour
 {
-    public const string TruckAddress = "prefabs/truck";
+    // A truck of the middle of the range: bigger than a new player's, a taste of what is to come.
+    public const string TruckAddress = "prefabs/truck-models/model-4";
 
     /// <summary>Trash placed round the truck: template address, position on the disc, turn in degrees.</summary>
     public static readonly IReadOnlyList<(string Address, Vector3 Position, float Turn)> Trash =
     [
-        ("prefabs/trash/canyon-1", new Vector3(-3.6f, 0f, 1.8f), 20f),
-        ("prefabs/trash/polygon-3", new Vector3(3.4f, 0f, 2.2f), -15f),
-        ("prefabs/trash/beach", new Vector3(-3.0f, 0f, -2.6f), 40f),
-        ("prefabs/trash/city", new Vector3(3.2f, 0f, -2.0f), 10f),
-        ("prefabs/trash/canyon-2", new Vector3(0.6f, 0f, 4.2f), 70f),
+        ("prefabs/trash/canyon-1", new Vector3(-4.3f, 0f, 2.3f), 20f),
+        ("prefabs/trash/polygon-3", new Vector3(4.2f, 0f, 2.6f), -15f),
+        ("prefabs/trash/beach-1", new Vector3(-3.9f, 0f, -3.2f), 40f),
+        ("prefabs/trash/city-2", new Vector3(4.2f, 0f, -2.9f), 10f),
+        ("prefabs/trash/canyon-2", new Vector3(0.9f, 0f, 4.8f), 70f),
     ];
 
     private const float TurnDegreesPerSecond = 18f;

@@ -105,7 +105,8 @@ public static class LoadingScreen
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 34f;
         camera.ClearColor = Sky;
-        cameraObject.Transform.Position = new Vector3(0f, 13f, -27f);
+        // Far enough that the whole disc fits the narrow portrait window.
+        cameraObject.Transform.Position = new Vector3(0f, 15.5f, -32.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0.2f, 0f));
 
         var sun = scene.CreateObject("Sun");
@@ -144,6 +145,14 @@ public static class LoadingScreen
             image.Sprite = Placeholder(types[i].ToString());
             image.RaycastTarget = false;
             icon.AddComponent<AtlasImageSetter>().SetAtlasReference(UpgradeIconAtlas.Address);
+            // The atlas draws the coloured disc; the pictogram over it comes from the icon font, as in the upgrade rows.
+            var glyph = new SceneObject("Glyph");
+            glyph.Transform.SetParent(icon.Transform, worldPositionStays: false);
+            var glyphRect = glyph.AddComponent<RectTransform>();
+            glyphRect.AnchorMin = Vector2.Zero;
+            glyphRect.AnchorMax = Vector2.One;
+            glyphRect.SizeDelta = Vector2.Zero;
+            Common.Dialogs.Look.UiKit.Icon(glyphRect, Common.Dialogs.Look.UiIcons.Of(types[i]), 30f, Color.White, shadow: true).RaycastTarget = false;
             icons.Add(icon);
         }
 

@@ -25,6 +25,10 @@ public sealed class LaunchCommandTests
     [InlineData("--demo-boxes|-1", "--demo-boxes can not be negative")]
     [InlineData("--showcase|cars", "--showcase shows one of: models, skins, trash, wreck")]
     [InlineData("--showcase|models|--autopilot", "can not be used with --autopilot")]
+    [InlineData("--window-size|1280", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size|200x900", "at least 360x480")]
+    [InlineData("--window-size|-540x960", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size|1280x720|--headless", "--window-size needs a window")]
     public void Bad_command_lines_fail_with_exit_code_2_and_say_why(string args, string message)
     {
         var (options, exitCode, error) = Parse(args.Split('|'));
@@ -37,7 +41,7 @@ public sealed class LaunchCommandTests
     [Fact]
     public void Good_command_line_gives_checked_options_with_full_paths()
     {
-        var (options, _, error) = Parse("--data-dir", "saves", "--frames", "120", "--screenshot", "out/last.png", "--seed", "7");
+        var (options, _, error) = Parse("--data-dir", "saves", "--frames", "120", "--screenshot", "out/last.png", "--seed", "7", "--window-size", "1280X720");
 
         Assert.Equal(string.Empty, error);
         Assert.NotNull(options);
@@ -45,6 +49,7 @@ public sealed class LaunchCommandTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("out/last.png"), options.ScreenshotPath);
         Assert.Equal(7, options.Seed);
+        Assert.Equal((1280, 720), options.WindowSize);
         Assert.False(options.Headless);
     }
 

@@ -3,7 +3,10 @@ using TrashTruck.Game.Data;
 
 namespace TrashTruck.Game.Common.HUD;
 
-/// <summary>Says once, in the HUD's pop-up, when this session's progress can not be saved or an old save was set aside.</summary>
+/// <summary>
+/// Says in the HUD's pop-up when this session's progress can not be saved or an old save was set aside: once at the
+/// start, and again each time saving stops working during play (a disk that fills up), not once per retry.
+/// </summary>
 public sealed class SaveNoticeView : Behaviour
 {
     public const string Header = "Your progress";
@@ -14,6 +17,7 @@ public sealed class SaveNoticeView : Behaviour
 
     private IDataProvider? _dataProvider;
     private bool _shown;
+    private bool _couldSave = true;
 
     public PopupController? Popup
     {
@@ -25,17 +29,30 @@ public sealed class SaveNoticeView : Behaviour
 
     protected override void OnStart() => ShowOnce();
 
+    // A bool read a frame; the sentence is only built when saving has just stopped working.
+    protected override void OnFrame()
+    {
+        if (_popup == null || _dataProvider is not DataHelper data)
+            return;
+        var canSave = data.CanSaveProgress;
+        if (canSave == _couldSave)
+            return;
+        _couldSave = canSave;
+        if (!canSave && _shown)
+            _popup.ShowPopup(Header, data.SaveNotice ?? CanNotSave);
+    }
+
     /// <summary>Shows the notice if there is one and it was not shown yet.</summary>
     public void ShowOnce()
     {
         if (_shown || _popup == null || _dataProvider is not DataHelper data)
             return;
+        _shown = true;
+        _couldSave = data.CanSaveProgress;
         var notice = data.SaveNotice;
         if (string.IsNullOrEmpty(notice))
-            notice = data.CanSaveProgress ? null : CanNotSave;
-        if (notice == null)
-            return;
-        _shown = true;
-        _popup.ShowPopup(Header, notice);
+            notice = _couldSave ? null : CanNotSave;
+        if (notice != null)
+            _popup.ShowPopup(Header, notice);
     }
 }

@@ -102,4 +102,59 @@ public sealed class CoinsAndSaveNoticeTests
         Assert.Null(popup.ShownBody);
         Assert.IsType<DataHelper>(data);
     }
+
+    [Fact]
+    public void A_disk_that_fills_during_play_is_said_when_saving_stops_not_at_every_retry_and_again_after_it_worked()
+    {
+        using var save = new SaveFolder();
+        var data = save.Start<Data.SaveFaultTests.FailingDiskHelper>(out var world);
+        var hud = new HudScene(world);
+        var popup = hud.Add<PopupController>("Messages");
+        var box = hud.Add<Image>("Box").Owner;
+        box.SetActive(false);
+        popup.Wire(hud.Label("Header"), hud.Label("Body"), box);
+        var notice = hud.Add<SaveNoticeView>("Save notice");
+        notice.Popup = popup;
+        notice.Initialize(data);
+        hud.Steps(2);
+        Assert.Null(popup.ShownBody);
+
+        data.Full = true;
+        var coins = 0;
+        // The writer is a thread of its own: wait for it with a generous deadline.
+        StepUntil(hud, () =>
+        {
+            data.SetLong("coins", ++coins);
+            return !data.CanSaveProgress;
+        });
+        hud.Steps(120);
+        Assert.StartsWith("Progress can not be saved right now", popup.ShownBody);
+        Assert.Empty(popup.AwaitingList);
+
+        popup.ClosePopup();
+        data.Full = false;
+        StepUntil(hud, () => data.CanSaveProgress);
+        data.Full = true;
+        StepUntil(hud, () =>
+        {
+            data.SetLong("coins", ++coins);
+            return !data.CanSaveProgress;
+        });
+
+        hud.Steps(1);
+        Assert.StartsWith("Progress can not be saved right now", popup.ShownBody);
+        data.Full = false;
+        world.Shutdown();
+    }
+
+    private static void StepUntil(HudScene hud, Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "the save writer did not get there in time");
+            hud.Steps(1);
+            Thread.Sleep(1);
+        }
+    }
 }
