@@ -245,6 +245,9 @@ public sealed class HudLayout : Behaviour
         content.Wire(
             new MapMarkerPreset { Icon = HudSprites.Get(HudSprites.Dot), Size = 11f, SaveScaleWhenZooming = true, Color = StorageColor },
             new MapMarkerPreset { Icon = HudSprites.Get(HudSprites.Coin), Size = 17f, SaveScaleWhenZooming = true });
+        // Places that opened and were never visited: a ring in the location pointers' green.
+        frame.Owner.AddComponent<LocationMapMarkers>().Wire(
+            new MapMarkerPreset { Icon = HudSprites.Get(HudSprites.Ring), Size = 26f, SaveScaleWhenZooming = true, Color = UiPalette.Green });
     }
 
     private RectTransform BuildButtons(UiKit kit)
