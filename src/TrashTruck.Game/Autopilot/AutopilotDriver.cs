@@ -37,6 +37,12 @@ public sealed class AutopilotDriver : Behaviour
     private const float SlowDownDistance = 8f;
     private const float WaypointReach = 4f;
 
+    // How far the bot drives for trash it does not see, and how long it waits for a piece before selling what it has.
+    private const float MaxDriveDistance = 220f;
+    private const float WaitForSpawnSeconds = 6f;
+    private const float MaxWaitSeconds = 20f;
+    private const int EarlySales = 3;
+
     private readonly List<CollectedTrash> _pieces = [];
     private readonly List<ExchangerInteractiveObject> _exchangers = [];
     private readonly List<TrashSpawner> _spawners = [];
@@ -56,6 +62,12 @@ public sealed class AutopilotDriver : Behaviour
     private GameLocation? _lastLocation;
     private List<int> _path = [];
     private int _pathIndex;
+    private readonly List<Vector3> _route = [];
+    private int _routeIndex;
+    private Vector3 _routeGoal;
+    private CollectedTrash? _farPiece;
+    private int _farSearchCountdown;
+    private float _waitingSince = -1f;
 
     private enum Mode
     {
@@ -165,23 +177,148 @@ public sealed class AutopilotDriver : Behaviour
 
     private Vector3? CollectTarget(Vector3 position, long freeVolume, long occupied, bool collecting)
     {
-        var nearest = NearestPiece(position, freeVolume);
+        var nearest = NearestPiece(position, freeVolume, inSight: true);
         if (collecting && (nearest == null || Distance(position, nearest.Transform.Position) < ReachDistance * 2f))
             return null;
-        if (nearest == null)
+        if (nearest != null)
         {
-            if (occupied > 0)
-            {
-                _mode = Mode.Sell;
-                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: to the exchanger with {occupied} of {occupied + freeVolume} volume");
-                return null;
-            }
-
-            return Wander(position);
+            _waitingSince = -1f;
+            ClearRoute();
+            return Distance(position, nearest.Transform.Position) <= ReachDistance ? null : nearest.Transform.Position;
         }
 
-        _wanderTarget = null;
-        return Distance(position, nearest.Transform.Position) <= ReachDistance ? null : nearest.Transform.Position;
+        // Nothing in sight: the pieces the map shows elsewhere on the farm, by road when a wall is in between.
+        if ((occupied == 0 || !EarlyGame) && FarPiece(position, freeVolume) is { } far)
+        {
+            _waitingSince = -1f;
+            return Route(position, far.Transform.Position);
+        }
+
+        // Nothing to collect within a drive: a full load, or a load and nothing due soon, goes to be sold; an
+        // empty truck, or one a piece is about to come for, waits at the spawner that fills first.
+        var due = SoonestSpawner(position, out var seconds);
+        var now = (float)World!.Time.FrameTime;
+        if (_waitingSince < 0f)
+            _waitingSince = now;
+        // In the first sales of a game a load is sold as soon as nothing is in sight: the first sale opens more
+        // trash and the first coins the first upgrades, as a new player learns the way to the exchanger early.
+        var learning = EarlyGame;
+        if (occupied > 0 && (learning || due == null || seconds > WaitForSpawnSeconds || now - _waitingSince > MaxWaitSeconds))
+        {
+            _mode = Mode.Sell;
+            _waitingSince = -1f;
+            ClearRoute();
+            World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: to the exchanger with {occupied} of {occupied + freeVolume} volume");
+            return null;
+        }
+
+        if (due == null)
+            return Wander(position);
+        var spot = due.Transform.Position;
+        return Distance(position, spot) <= ReachDistance * 2f ? null : Route(position, spot);
+    }
+
+    private bool EarlyGame => _player!.ResourceManager.GetAppendsAmount(GameServices.GameResourcesType.MONEY) < EarlySales;
+
+    // The nearest piece of the farm that fits, wherever it stands, within a sensible drive by road.
+    private CollectedTrash? FarPiece(Vector3 position, long freeVolume)
+    {
+        if (--_farSearchCountdown > 0 && _farPiece is { IsDestroyed: false } kept && Collectable(kept, freeVolume))
+            return kept;
+        _farSearchCountdown = 15;
+        _farPiece = null;
+        var bestDistance = MaxDriveDistance;
+        foreach (var piece in _pieces)
+        {
+            if (!Collectable(piece, freeVolume))
+                continue;
+            var distance = Distance(position, piece.Transform.Position);
+            if (distance < bestDistance && DriveDistance(position, piece.Transform.Position) is var drive and < MaxDriveDistance && drive < bestDistance)
+            {
+                _farPiece = piece;
+                bestDistance = drive;
+            }
+        }
+
+        return _farPiece;
+    }
+
+    private bool Collectable(CollectedTrash piece, long freeVolume) =>
+        !piece.IsDestroyed && piece.State is (States.AVAILABLE_TO_COLLECT or States.COLLECTING) && piece.Transform.LocalScale.X >= 0.5f
+        && piece.DtoTrash.OccupiedVolumeOfStorage <= freeVolume && InDestination(piece.Transform.Position);
+
+    // The running spawner of the farm whose next piece comes first, the drive there counted; null when none is running.
+    private TrashSpawnerContinuous? SoonestSpawner(Vector3 position, out float seconds)
+    {
+        TrashSpawnerContinuous? best = null;
+        seconds = float.MaxValue;
+        foreach (var spawner in _spawners)
+        {
+            if (spawner is not TrashSpawnerContinuous { IsSpawnerStarted: true } continuous || continuous.IsDestroyed || !InDestination(continuous.Transform.Position))
+                continue;
+            var due = continuous.SecondsBeforeSpawn;
+            if (due < 0f || DriveDistance(position, continuous.Transform.Position) > MaxDriveDistance)
+                continue;
+            // The drive there counts too, at about the truck's pace.
+            var total = due + (Distance(position, continuous.Transform.Position) / 10f * 0.5f);
+            if (total < seconds)
+            {
+                best = continuous;
+                seconds = total;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Straight when in sight, otherwise along the roads from the point nearest each end.</summary>
+    private float DriveDistance(Vector3 from, Vector3 to)
+    {
+        var straight = Distance(from, to);
+        if (_roads == null || straight < ReachDistance)
+            return straight;
+        if (InSight(from, to))
+            return straight;
+        var a = _roads.Nearest(from);
+        var b = _roads.Nearest(to);
+        if (a < 0 || b < 0)
+            return straight;
+        return Distance(from, _roads.Nodes[a].Position) + _roads.PathLength(a, b) + Distance(_roads.Nodes[b].Position, to);
+    }
+
+    // The next point on the way to a goal that a wall hides: the roads from the point in sight nearest the truck to
+    // the point nearest the goal that sees it, skipping ahead whenever the goal or a later point comes in sight.
+    private Vector3 Route(Vector3 position, Vector3 goal)
+    {
+        if (InSight(position, goal) || _roads == null)
+        {
+            ClearRoute();
+            return goal;
+        }
+
+        if (_route.Count == 0 || Distance(_routeGoal, goal) > 1f)
+        {
+            ClearRoute();
+            _routeGoal = goal;
+            var from = _roads.Nearest(position, p => InSight(position, p));
+            var to = _roads.Nearest(goal, p => InSight(p, goal));
+            if (from < 0 || to < 0)
+                return goal;
+            foreach (var node in _roads.FindPath(from, to))
+                _route.Add(_roads.Nodes[node].Position);
+        }
+
+        while (_routeIndex < _route.Count - 1 && (Distance(position, _route[_routeIndex]) < WaypointReach || InSight(position, _route[_routeIndex + 1])))
+            _routeIndex++;
+        if (_routeIndex < _route.Count && Distance(position, _route[_routeIndex]) < WaypointReach)
+            _routeIndex++;
+        return _routeIndex < _route.Count ? _route[_routeIndex] : goal;
+    }
+
+    private void ClearRoute()
+    {
+        _route.Clear();
+        _routeIndex = 0;
     }
 
     private Vector3? SellTarget(Vector3 position, long occupied)
@@ -199,7 +336,7 @@ public sealed class AutopilotDriver : Behaviour
         }
 
         var exchanger = NearestExchanger(position);
-        return exchanger?.Transform.Position;
+        return exchanger == null ? null : Route(position, exchanger.Transform.Position);
     }
 
     private Vector3? LeaveTarget(Vector3 position)
@@ -484,18 +621,16 @@ public sealed class AutopilotDriver : Behaviour
         return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
-    private CollectedTrash? NearestPiece(Vector3 position, long freeVolume)
+    private CollectedTrash? NearestPiece(Vector3 position, long freeVolume, bool inSight)
     {
         CollectedTrash? best = null;
         var bestDistance = SearchRadius;
         foreach (var piece in _pieces)
         {
-            if (piece.IsDestroyed || piece.State is not (States.AVAILABLE_TO_COLLECT or States.COLLECTING) || piece.Transform.LocalScale.X < 0.5f)
-                continue;
-            if (piece.DtoTrash.OccupiedVolumeOfStorage > freeVolume || !InDestination(piece.Transform.Position))
+            if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance && InSight(position, piece.Transform.Position))
+            if (distance < bestDistance && (!inSight || InSight(position, piece.Transform.Position)))
             {
                 best = piece;
                 bestDistance = distance;

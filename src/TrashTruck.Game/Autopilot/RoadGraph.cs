@@ -101,6 +101,18 @@ public sealed class RoadGraph : Behaviour
         return path;
     }
 
+    /// <summary>The length of the shortest way between two points on the ground plane; infinity when there is none.</summary>
+    public float PathLength(int from, int to)
+    {
+        var path = FindPath(from, to);
+        if (path.Count == 0)
+            return float.PositiveInfinity;
+        var length = 0f;
+        for (var i = 1; i < path.Count; i++)
+            length += Flat(_nodes[path[i]].Position - _nodes[path[i - 1]].Position);
+        return length;
+    }
+
     protected override void OnAwake()
     {
         foreach (var road in _roads)

@@ -80,6 +80,7 @@ public sealed class LocationGatesController : Behaviour
                 animation.SetTrigger(_openTriggerName);
             _isOpen = true;
             _gatesPopUp?.Hide();
+            World?.Log.Info($"[LocationGatesController] the gate to {_locationToOpened} opens at frame {World.Time.FrameCount}");
             return;
         }
 
