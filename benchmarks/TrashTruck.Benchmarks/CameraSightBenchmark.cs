@@ -14,16 +14,18 @@ namespace TrashTruck.Benchmarks;
 /// </summary>
 internal static class CameraSightBenchmark
 {
+    internal static readonly Vector3 BehindWall = new(-16f, 0.05f, 78f);
+
     public static void Quick()
     {
-        var behindWall = new Vector3(-16f, 0.05f, 78f);
-        var without = Measure(behindWall, controller: false);
-        var with = Measure(behindWall, controller: true);
+        var without = Measure(BehindWall, controller: false);
+        var with = Measure(BehindWall, controller: true);
         Console.WriteLine($"camera sight behind the north wall: median {with.Ms:F4} ms per frame with the camera controller, {without.Ms:F4} ms without " +
             $"(ratio {with.Ms / without.Ms:F2}, {(with.Ms - without.Ms) * 1000:F1} µs); {with.Bytes:F1} bytes allocated per frame");
     }
 
-    private static (double Ms, double Bytes) Measure(Vector3 parkAt, bool controller)
+    /// <summary>The measured scene, stepped past its start-up and the runtime's re-compilation of the hot methods.</summary>
+    internal static (World World, string Folder) Open(Vector3 parkAt, bool controller)
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
@@ -33,6 +35,12 @@ internal static class CameraSightBenchmark
         truck.Transform.Position = parkAt;
         world.Scene.FindFirst<CameraController>()!.Enabled = controller;
         world.StepFrames(3000);
+        return (world, folder);
+    }
+
+    private static (double Ms, double Bytes) Measure(Vector3 parkAt, bool controller)
+    {
+        var (world, folder) = Open(parkAt, controller);
 
         const int frames = 600;
         var runs = new (double Ms, double Bytes)[7];

@@ -9,7 +9,8 @@ internal static class Program
     /// <summary>
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
     /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
-    /// <see cref="LongRun"/>); any other arguments go to the benchmark runner.
+    /// <see cref="LongRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
+    /// scenes; any other arguments go to the benchmark runner.
     /// </summary>
     private static int Main(string[] args)
     {
@@ -38,6 +39,18 @@ internal static class Program
         if (args.Length > 0 && args[0] == "--world")
         {
             WorldFrameBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            AllocationBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--drive")
+        {
+            DriveBenchmark.Quick();
             return 0;
         }
 

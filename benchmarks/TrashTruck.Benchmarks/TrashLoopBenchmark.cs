@@ -4,6 +4,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Trash.Collector;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Benchmarks;
@@ -16,21 +17,7 @@ internal static class TrashLoopBenchmark
 {
     public static void Quick()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, ContentFolder(), folder);
-        MainScene.Start(world, startup);
-        var player = startup.Context!.Resolve<PlayerInstanceController>();
-        var truck = player.Instance;
-        var collector = truck.TrashCollector!;
-        // Slow work keeps the limit busy for the whole measurement; a big storage never fills.
-        collector.SetMaxCountOfParallelCollecting(4);
-        collector.SetCollectingSpeed(0.2f);
-        collector.SetRadius(2f);
-        truck.TrashStorage!.SetStorageVolume(1_000_000);
-        var circle = world.Scene.FindAll<TrashSpawnerCircle>().First(s => s.SpawnerType == SpawnerType.CANYON_1);
-        truck.Transform.Position = circle.Transform.Position + new Vector3(0f, 0.05f, 0f);
-        world.StepFrames(3000);
+        var (world, folder, collector) = Open();
 
         const int frames = 600;
         var runs = new (double Ms, double Bytes, long ZeroFrames, int Collecting)[7];
@@ -64,6 +51,27 @@ internal static class TrashLoopBenchmark
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>The measured scene, stepped past its start-up and the runtime's re-compilation of the hot methods.</summary>
+    internal static (World World, string Folder, TrashCollector Collector) Open()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
+        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
+        var startup = new GameStartup(world, ContentFolder(), folder);
+        MainScene.Start(world, startup);
+        var player = startup.Context!.Resolve<PlayerInstanceController>();
+        var truck = player.Instance;
+        var collector = truck.TrashCollector!;
+        // Slow work keeps the limit busy for the whole measurement; a big storage never fills.
+        collector.SetMaxCountOfParallelCollecting(4);
+        collector.SetCollectingSpeed(0.2f);
+        collector.SetRadius(2f);
+        truck.TrashStorage!.SetStorageVolume(1_000_000);
+        var circle = world.Scene.FindAll<TrashSpawnerCircle>().First(s => s.SpawnerType == SpawnerType.CANYON_1);
+        truck.Transform.Position = circle.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        world.StepFrames(3000);
+        return (world, folder, collector);
     }
 
     private static string ContentFolder()

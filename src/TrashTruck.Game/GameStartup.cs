@@ -61,7 +61,7 @@ public sealed class GameStartup
         var saveLibrary = Task.Run(CheckSaveLibrary);
         // The content names the game's layers and refers to generated assets by address: both come first.
         GameLayers.Define(world.Layers);
-        world.Assets.Register(MixerAddress, AudioController.CreateMixer());
+        AudioController.RegisterMixer(world.Assets, MixerAddress);
         UpgradeIcons.Register(world.Assets);
         LookAssets.Register(world.Assets);
         Locations.WorldAssets.Register(world.Assets);

@@ -34,6 +34,9 @@ internal static class ProbeGame
             Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddDays(seed)),
             Seed = seed,
         });
+        // No ad ever fills: the coins of a watched video come from no sale, and the rules checked after a kill are
+        // the trash economy's (coins received are the price of the pieces sold).
+        world.Preferences.SetInt(Game.Platform.AdNetwork.NoFillPreference, 1);
         var startup = new GameStartup(world, ContentFolder(), folder);
         startup.MainSceneReady += scene =>
         {

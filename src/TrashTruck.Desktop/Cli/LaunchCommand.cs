@@ -78,7 +78,7 @@ internal sealed class LaunchCommand
 
     private readonly Option<string?> _showcase = new("--showcase")
     {
-        Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind) or wreck (a truck breaking apart)",
+        Description = "Show the looks side by side instead of the game: models (the ten trucks), skins (the four paint jobs), trash (every kind), wreck (a truck breaking apart), curve or drift (a truck driving round: wheels turned, or a drift with smoke and tracks; curve-car and drift-car on the car-physics truck)",
         HelpName = "KIND",
     };
 

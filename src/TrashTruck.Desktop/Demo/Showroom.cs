@@ -18,7 +18,7 @@ internal static class Showroom
     public const string Trash = "trash";
     public const string Wreck = "wreck";
 
-    public static readonly IReadOnlyList<string> Kinds = [Models, Skins, Trash, Wreck];
+    public static readonly IReadOnlyList<string> Kinds = [Models, Skins, Trash, Wreck, .. DriveShowcase.Kinds];
 
     // How long the wreck stands before it breaks apart.
     private const float WreckDelay = 0.5f;
@@ -42,6 +42,11 @@ internal static class Showroom
         var floor = ground.Owner.AddComponent<BoxCollider>();
         floor.Size = new Vector3(200f, 1f, 200f);
         floor.Center = new Vector3(0f, -0.5f, 0f);
+        if (DriveShowcase.Kinds.Contains(kind))
+        {
+            DriveShowcase.Build(world, kind);
+            return;
+        }
 
         var extent = kind switch
         {

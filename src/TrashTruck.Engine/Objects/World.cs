@@ -212,6 +212,25 @@ public sealed class World
         }
     }
 
+    /// <summary>As <see cref="Invoke(Behaviour, Action{Behaviour})"/>, with an argument passed along rather than captured.</summary>
+    internal void Invoke<T>(Behaviour behaviour, T argument, Action<Behaviour, T> call)
+    {
+        if (RethrowCallbackErrors)
+        {
+            call(behaviour, argument);
+            return;
+        }
+
+        try
+        {
+            call(behaviour, argument);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[{behaviour.GetType().Name}] {e.Message}", e);
+        }
+    }
+
     /// <summary>Runs a callback on every running behaviour of the scene.</summary>
     internal void Broadcast(Action<Behaviour> call)
     {

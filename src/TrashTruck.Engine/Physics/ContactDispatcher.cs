@@ -11,6 +11,8 @@ internal sealed class ContactDispatcher(World world)
     private static readonly IComparer<PhysicsEvent> EventOrder = Comparer<PhysicsEvent>.Create(static (x, y) => x.Key.CompareTo(y.Key));
 
     private readonly List<Behaviour> _receivers = [];
+    private readonly List<List<Behaviour>> _batches = [];
+    private int _depth;
     private List<PhysicsEvent> _pending = [];
     private List<PhysicsEvent> _delivering = [];
 
@@ -62,12 +64,25 @@ internal sealed class ContactDispatcher(World world)
             CollectReceivers(body.OwnerOrNull);
         if (_receivers.Count == 0)
             return;
-        // A callback may send more events (through a query or a move); take this batch out first.
-        var batch = _receivers.ToArray();
-        foreach (var behaviour in batch)
+        // A callback may send more events (through a query or a move); take this batch out first, into a list
+        // of its own depth that is kept for the next event.
+        if (_depth == _batches.Count)
+            _batches.Add([]);
+        var batch = _batches[_depth++];
+        batch.AddRange(_receivers);
+        try
         {
-            if (behaviour.IsRunning)
-                world.Invoke(behaviour, b => call(b, argument));
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var behaviour = batch[i];
+                if (behaviour.IsRunning)
+                    world.Invoke(behaviour, argument, call);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _depth--;
         }
     }
 

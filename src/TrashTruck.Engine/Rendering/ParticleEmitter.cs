@@ -171,7 +171,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        EnsureBuffer();
+        EnsureBuffer(count > 0 ? (int)Math.Min((long)_count + count, _maxParticles) : _count);
         var random = World?.EffectsRandom;
         var rotation = Transform.Rotation;
         var origin = Transform.Position;
@@ -311,15 +311,22 @@ public sealed class ParticleEmitter : Behaviour
         return (axis * cos) + (side * (sin * MathF.Cos(phi))) + (up * (sin * MathF.Sin(phi)));
     }
 
-    private void EnsureBuffer()
+    // The buffer grows with what is alive, up to the limit: most effects burst a few dozen sparks, and every
+    // piece of trash carries its own effects, so a buffer of the whole limit each would cost a spike of memory
+    // at every first burst.
+    private void EnsureBuffer(int needed)
     {
-        if (_particles.Length != _maxParticles)
-        {
-            var resized = new Particle[_maxParticles];
-            _count = Math.Min(_count, _maxParticles);
-            Array.Copy(_particles, resized, _count);
-            _particles = resized;
-        }
+        int length;
+        if (_particles.Length > _maxParticles)
+            length = _maxParticles;
+        else if (_particles.Length < Math.Min(needed, _maxParticles))
+            length = Math.Min(_maxParticles, Math.Max(needed, Math.Max(16, _particles.Length * 2)));
+        else
+            return;
+        var resized = new Particle[length];
+        _count = Math.Min(_count, length);
+        Array.Copy(_particles, resized, _count);
+        _particles = resized;
     }
 
     private void ForChildren(Action<ParticleEmitter> action)

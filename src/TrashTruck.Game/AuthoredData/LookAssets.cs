@@ -32,6 +32,7 @@ public static class LookAssets
             assets.Register(SkinAddress(type), CreateSkin(type));
         assets.Register(ShadowAddress, CreateShadow());
         assets.Register(CollectedSoundAddress, CreateCollectedSound());
+        TruckSoundClips.Register(assets);
     }
 
     /// <summary>A short rising pop with a little crunch: a reward, played lowered on the piece.</summary>

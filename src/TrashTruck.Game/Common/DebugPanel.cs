@@ -26,6 +26,7 @@ public sealed partial class DebugPanel : Behaviour
     public const string UpgradeAdded = "Upgrade added";
     public const string OfferAdded = "Added {0}";
     public const string NoOffer = "Choose an offer to grant";
+    public const string OfferNotInTable = "The offer table has no {0}";
     public const string OffersNotStarted = "The offers start once the consent agreement is answered";
     public const string ProgressWiped = "Progress wiped";
 
@@ -222,7 +223,17 @@ public sealed partial class DebugPanel : Behaviour
             return;
         }
 
-        purchases.BuyAsDebug(id);
+        try
+        {
+            purchases.BuyAsDebug(id);
+        }
+        catch (KeyNotFoundException)
+        {
+            // An id the table has no record for: said in the console, and the panel goes on.
+            AddConsoleString(string.Format(CultureInfo.InvariantCulture, OfferNotInTable, chosen));
+            return;
+        }
+
         AddConsoleString(string.Format(CultureInfo.InvariantCulture, OfferAdded, chosen));
     }
 

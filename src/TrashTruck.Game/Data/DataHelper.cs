@@ -321,7 +321,11 @@ public class DataHelper : Behaviour, IDataProvider
 
     private TValue Read<TRecord, TValue>(string key) where TRecord : HashedData<TValue>, new()
     {
-        var record = FindOrMake<TRecord, TValue>(key);
+        // A key never written reads as a fresh record's value; views read such keys every frame, so no record is made.
+        if (Find<TRecord>(key) is not { } record)
+            return Fresh<TRecord, TValue>.Value;
+        if (record is HashedLong hashedLong)
+            _hashedLongGet = hashedLong;
         Check(record);
         return record.Value;
     }
@@ -382,6 +386,11 @@ public class DataHelper : Behaviour, IDataProvider
         // Every kind's reset is written through: a bad row left on disk would fail the same read at every start.
         Set(record);
         return new SystemException("Value for '" + key + "' corrupted: v=" + value + "; h=" + hash + "; hs=" + hashed);
+    }
+
+    private static class Fresh<TRecord, TValue> where TRecord : HashedData<TValue>, new()
+    {
+        public static readonly TValue Value = new TRecord().Value;
     }
 
     // A sum past the range saturates instead of wrapping round to the other sign (integers) or running off to infinity.

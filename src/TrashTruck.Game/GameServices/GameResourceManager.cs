@@ -15,6 +15,11 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
     private readonly IDataProvider _dataProvider = dataProvider;
     private readonly DictionaryModifiersHandler<int> _modifiers = new();
 
+    // The keys of each resource, made once: the counters and offers read balances every frame.
+    private readonly Dictionary<GameResourcesType, string> _receivedKeys = [];
+    private readonly Dictionary<GameResourcesType, string> _spentKeys = [];
+    private readonly Dictionary<GameResourcesType, string> _appendKeys = [];
+
     public event EventHandler<ResourceAmountChangedEventArgs>? ResourceSpent;
 
     public event EventHandler<ResourceAmountChangedEventArgs>? ResourceAppended;
@@ -24,9 +29,9 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
     public DictionaryModifiersHandler<int> Modifiers => _modifiers;
 
     public double GetResourceAmount(GameResourcesType type) =>
-        _dataProvider.GetDouble(RESOURCES_RECEIVED + type) - _dataProvider.GetDouble(RESOURCES_SPENT + type);
+        _dataProvider.GetDouble(Key(_receivedKeys, RESOURCES_RECEIVED, type)) - _dataProvider.GetDouble(Key(_spentKeys, RESOURCES_SPENT, type));
 
-    public long GetAppendsAmount(GameResourcesType type) => _dataProvider.GetLong(RESOURCES_APPEND_AMOUNT + type);
+    public long GetAppendsAmount(GameResourcesType type) => _dataProvider.GetLong(Key(_appendKeys, RESOURCES_APPEND_AMOUNT, type));
 
     public void AppendResource(GameResourcesType type, double amount, ResourceSupplierType supplier, bool updateViews)
     {
@@ -35,8 +40,8 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
         var bonus = supplier == ResourceSupplierType.EXCHANGER_TRASH_SELL ? _modifiers.GetModifiersTotalValue((int)type, amount) : 0d;
         var credited = Math.Floor(bonus + amount);
         RefuseNaN(credited);
-        _dataProvider.AppendDouble(RESOURCES_RECEIVED + type, credited);
-        _dataProvider.AppendLong(RESOURCES_APPEND_AMOUNT + type, 1);
+        _dataProvider.AppendDouble(Key(_receivedKeys, RESOURCES_RECEIVED, type), credited);
+        _dataProvider.AppendLong(Key(_appendKeys, RESOURCES_APPEND_AMOUNT, type), 1);
         ResourceAppended?.Invoke(this, new ResourceAmountChangedEventArgs(type, supplier));
         if (updateViews)
             ViewsUpdate?.Invoke(type);
@@ -49,7 +54,7 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
         RefuseNaN(amount);
         if (GetResourceAmount(type) < amount)
             return false;
-        _dataProvider.AppendDouble(RESOURCES_SPENT + type, amount);
+        _dataProvider.AppendDouble(Key(_spentKeys, RESOURCES_SPENT, type), amount);
         ResourceSpent?.Invoke(this, new ResourceAmountChangedEventArgs(type, ResourceSupplierType.NONE));
         if (updateViews)
             ViewsUpdate?.Invoke(type);
@@ -57,6 +62,17 @@ public sealed class GameResourceManager(IDataProvider dataProvider) : IResourceM
     }
 
     public void UpdateViews(GameResourcesType type) => ViewsUpdate?.Invoke(type);
+
+    private static string Key(Dictionary<GameResourcesType, string> keys, string prefix, GameResourcesType type)
+    {
+        if (!keys.TryGetValue(type, out var key))
+        {
+            key = prefix + type;
+            keys[type] = key;
+        }
+
+        return key;
+    }
 
     // NaN passes every comparison: a NaN total would let any purchase through, and the database reads it back as 0.
     private static void RefuseNaN(double amount)

@@ -25,6 +25,7 @@ public sealed class OfferButtons : Behaviour
     public const string BonusButtonName = "Fast pick-up button";
 
     private readonly Dictionary<PurchaseId, (Button Button, Text Price, Text Amount, Text? Currency)> _buttons = [];
+    private readonly Dictionary<PurchaseId, (bool Temporary, double Key, string Text)> _gives = [];
     private PremPurchaseController? _offers;
     private IResourceManager? _resources;
 
@@ -85,6 +86,21 @@ public sealed class OfferButtons : Behaviour
         _buttons[id] = (button, priceText, amountText, currency);
     }
 
+    // Formatted again only when what it shows changes: the clock shows whole seconds.
+    private string Gives(PurchaseId id, IPurchaseData offer)
+    {
+        var temporary = offer.IsPurchaseTemporary;
+        var span = TimeSpan.Zero;
+        if (temporary)
+            span = offer.TimeLeftToWithdrawPurchase > TimeSpan.Zero ? offer.TimeLeftToWithdrawPurchase : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw);
+        var key = temporary ? span.Ticks / TimeSpan.TicksPerSecond : offer.Amount;
+        if (_gives.TryGetValue(id, out var shown) && shown.Temporary == temporary && shown.Key.Equals(key))
+            return shown.Text;
+        var text = temporary ? Clock(span) : "+" + offer.Amount.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        _gives[id] = (temporary, key, text);
+        return text;
+    }
+
     private static string Clock(TimeSpan span) =>
         $"{(int)span.TotalMinutes}:{span.Seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture)}";
 
@@ -119,9 +135,7 @@ public sealed class OfferButtons : Behaviour
                 }
             }
             // A bonus shows how long it lasts, and while it runs, how long it has left.
-            var gives = offer.IsPurchaseTemporary
-                ? Clock(offer.TimeLeftToWithdrawPurchase > TimeSpan.Zero ? offer.TimeLeftToWithdrawPurchase : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw))
-                : "+" + offer.Amount.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+            var gives = Gives(id, offer);
             if (amount.Value != gives)
                 amount.Value = gives;
             var affordable = offer.PriceType is GameResourcesType.AD or GameResourcesType.ADS_KEY

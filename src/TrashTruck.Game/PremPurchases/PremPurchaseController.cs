@@ -99,7 +99,14 @@ public sealed class PremPurchaseController
     {
         if (!IsInitialized)
             throw new InvalidOperationException("The offers are asked for before they were initialised.");
-        return Array.Find(_purchases, p => p.Id == id) ?? throw new KeyNotFoundException($"The offer table has no offer {id}.");
+        // A loop, not a lambda over the id: the offer views look offers up every frame.
+        foreach (var purchase in _purchases)
+        {
+            if (purchase.Id == id)
+                return purchase;
+        }
+
+        throw new KeyNotFoundException($"The offer table has no offer {id}.");
     }
 
     private void TryShowAd(Action<string> onSuccess, Purchase offer) =>

@@ -18,6 +18,8 @@ public sealed class Purchase : IPurchaseData
     private readonly PurchaseData _data;
     private readonly IDataProvider _dataProvider;
     private readonly GameTime _time;
+    private double _formattedPrice;
+    private string? _priceString;
 
     public Purchase(PurchaseData data, IDataProvider dataProvider, GameTime time)
     {
@@ -126,7 +128,14 @@ public sealed class Purchase : IPurchaseData
     public bool TryGetPriceString(out string price)
     {
         TryGetPrice(out var value);
-        price = value.ToString("0.##", CultureInfo.InvariantCulture);
+        // The offer views ask every frame; the text changes only with the price.
+        if (_priceString == null || !value.Equals(_formattedPrice))
+        {
+            _priceString = value.ToString("0.##", CultureInfo.InvariantCulture);
+            _formattedPrice = value;
+        }
+
+        price = _priceString;
         return true;
     }
 

@@ -24,6 +24,10 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
     [Authored]
     private CharacterMovementCore? _movementCore;
 
+    /// <summary>Drives a car-physics truck instead of the movement core; a template carries one or the other.</summary>
+    [Authored]
+    private CarDriveController? _carDriveController;
+
     [Authored]
     private TrashCollector? _trashCollector;
 
@@ -32,6 +36,12 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
 
     [Authored]
     private Health? _health;
+
+    [Authored]
+    private TruckSoundsController? _truckSoundsController;
+
+    [Authored]
+    private TruckFastEffectController? _truckFastEffectController;
 
     /// <summary>Seconds that must pass between two storage-full vibrations.</summary>
     [Authored]
@@ -56,6 +66,13 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
 
     public CharacterMovementCore MovementCore => _movementCore ?? throw Missing(nameof(MovementCore));
 
+    /// <summary>Whatever drives this truck: the movement core, or the car-physics drive where the template carries it.</summary>
+    public ITruckDrive Drive => (ITruckDrive?)_movementCore ?? _carDriveController ?? throw Missing(nameof(MovementCore));
+
+    public TruckSoundsController? SoundsController => _truckSoundsController;
+
+    public TruckFastEffectController? FastEffectController => _truckFastEffectController;
+
     public Health Health => _health ?? throw Missing(nameof(Health));
 
     /// <summary>Null once the truck took itself apart on its death.</summary>
@@ -64,7 +81,7 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
     /// <summary>Null once the truck took itself apart on its death.</summary>
     public TrashStorage? TrashStorage => _trashStorage is { IsDestroyed: false } ? _trashStorage : null;
 
-    public IMovable Movable => MovementCore;
+    public IMovable Movable => Drive;
 
     public Transform? ModelParent => _modelParent;
 
@@ -86,9 +103,10 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
             throw new InvalidOperationException($"{nameof(TrashTruck)} on {Name} is already initialized.");
         _vibrationUtility = vibrationUtility ?? throw new ArgumentNullException(nameof(vibrationUtility));
 
-        MovementCore.SetController(moveController);
-        MovementCore.SetCharacteristicsManager(truckCharacteristicManager);
-        MovementCore.Initialize();
+        var drive = Drive;
+        drive.SetController(moveController);
+        drive.SetCharacteristicsManager(truckCharacteristicManager);
+        drive.Initialize();
 
         // The storage restores the saved load before its capacity is read, so the first volume notice carries it.
         var storage = _trashStorage ?? throw Missing(nameof(TrashStorage));
@@ -110,7 +128,7 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
         ArgumentNullException.ThrowIfNull(location);
         CurrentLocation = location;
         // A fresh modifier on every entry, also of the same location.
-        MovementCore.SetModifier(location.GetMovementCoreModifier());
+        Drive.SetModifier(location.GetMovementCoreModifier());
         LocationChanged?.Invoke(location);
     }
 
@@ -145,9 +163,13 @@ public class TrashTruck : Behaviour, ILocationChangeHandler
         if (_trashCollector != null)
             _trashCollector.NotEnoughStorageForCollect -= TrashCollectorOnNotEnoughStorageForCollect;
 
+        // The sounds have started the explosion and the engine's fade-out; their sources stay and finish.
+        _truckSoundsController?.Destroy();
+        _truckFastEffectController?.Destroy();
         // Disabled at once, not only at the end of the frame: no further fixed step may drive the wreck.
-        MovementCore.Enabled = false;
-        MovementCore.Destroy();
+        var drive = (Behaviour)Drive;
+        drive.Enabled = false;
+        drive.Destroy();
         // The collector stops first: the modules go only at the end of this frame, and a piece finishing
         // meanwhile would land in the emptied storage and be saved as the next truck's load.
         _trashCollector?.Shutdown();

@@ -22,6 +22,10 @@ public sealed class TruckModel : Behaviour
     // How long a copy of the appearing effect stays in the world; it has finished long before.
     private const float EffectLifetime = 3f;
 
+    /// <summary>Turns the model's wheels with the truck's drive; a model without wheels to turn has none.</summary>
+    [Authored]
+    private WheelsAnimator? _wheelsAnimator;
+
     /// <summary>Played where a model arrives or breaks apart.</summary>
     [Authored]
     private SceneObject? _appearingEffect;
@@ -45,7 +49,7 @@ public sealed class TruckModel : Behaviour
     private readonly List<MeshRenderer> _painted = [];
     private readonly Dictionary<MeshRenderer, Color> _ownColors = new(ReferenceEqualityComparer.Instance);
     private Health? _health;
-    private CharacterMovementCore? _movementCore;
+    private ITruckDrive? _movementCore;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
@@ -53,12 +57,19 @@ public sealed class TruckModel : Behaviour
 
     public bool IsBrokenApart { get; private set; }
 
-    /// <summary>The movement core the model's moving parts follow.</summary>
-    public CharacterMovementCore? MovementCore => _movementCore;
+    /// <summary>What drives the truck: the model's wheels follow it.</summary>
+    public ITruckDrive? MovementCore => _movementCore;
 
-    public void Setup(CharacterMovementCore movementCore, Health health, TruckSkinType skinType)
+    public WheelsAnimator? WheelsAnimator => _wheelsAnimator;
+
+    /// <summary>
+    /// Hands the wheels whatever moves the truck (a car-physics truck has no character movement core), follows the
+    /// health for the damage flash and puts on the skin.
+    /// </summary>
+    public void Setup(ITruckDrive movementCore, Health health, TruckSkinType skinType)
     {
-        _movementCore = movementCore;
+        _movementCore = movementCore ?? throw new ArgumentNullException(nameof(movementCore));
+        _wheelsAnimator?.SetMovementCore(movementCore);
         if (_health != null)
             _health.HealthChanged -= OnHealthChanged;
         _health = health ?? throw new ArgumentNullException(nameof(health));

@@ -168,7 +168,7 @@ public sealed class TruckModelController
             Release(old);
         _currentModel = newModel;
         var truck = _currentTruck!;
-        newModel.Setup(truck.MovementCore, truck.Health, CurrentSkinType);
+        newModel.Setup(truck.Drive, truck.Health, CurrentSkinType);
         FitBody(truck, newModel);
     }
 

@@ -34,6 +34,42 @@ public sealed class EffectsTests
         Assert.Equal(0, emitter.ParticleCount);
     }
 
+    // Emitted in steps (the buffer grows with them): the limit holds, the live particles keep their places, and a
+    // lowered limit keeps the first ones at the next emission.
+    [Theory]
+    [InlineData(500, new[] { 3, 20, 40 }, 0, 63)]
+    [InlineData(30, new[] { 10, 10, 10, 10 }, 0, 30)]
+    [InlineData(20, new[] { 1000 }, 0, 20)]
+    [InlineData(100, new[] { 50, 50 }, 10, 10)]
+    [InlineData(5, new[] { 0, -3, 2 }, 0, 2)]
+    public void Emitting_never_holds_more_particles_than_the_limit(int limit, int[] emits, int loweredLimit, int expected)
+    {
+        var world = new World();
+        var emitter = world.Scene.CreateObject("Burst").AddComponent<ParticleEmitter>();
+        emitter.Stop(clear: true);
+        emitter.MaxParticles = limit;
+        emitter.Lifetime = 10f;
+        var lifetimes = new List<float>();
+        foreach (var count in emits)
+        {
+            emitter.Lifetime += 1f;
+            emitter.Emit(count);
+            var kept = Math.Max(0, Math.Min(count, limit - lifetimes.Count));
+            for (var i = 0; i < kept; i++)
+                lifetimes.Add(emitter.Lifetime);
+        }
+
+        if (loweredLimit > 0)
+        {
+            emitter.MaxParticles = loweredLimit;
+            emitter.Emit(1);
+        }
+
+        Assert.Equal(expected, emitter.ParticleCount);
+        for (var i = 0; i < expected; i++)
+            Assert.Equal(lifetimes[i], emitter.Particles[i].Lifetime);
+    }
+
     [Fact]
     public void Sparks_draw_from_their_own_stream_so_the_games_seeded_draws_stay_the_same()
     {

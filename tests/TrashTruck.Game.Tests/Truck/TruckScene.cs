@@ -33,6 +33,8 @@ internal sealed class TruckScene
 
     public static ContentLibrary Content => Shipped.Value;
 
+    private bool _car;
+
     public World World { get; }
 
     public TestStick Stick { get; } = new();
@@ -49,10 +51,16 @@ internal sealed class TruckScene
 
     public CharacterMovementCore Movement => Truck.MovementCore;
 
-    /// <summary>A ground with nothing on it, the truck at the origin facing +Z; <paramref name="saved"/> writes progress before the player starts.</summary>
-    public static TruckScene Flat(Action<MemoryDataProvider>? saved = null)
+    /// <summary>The car-physics truck's drive (only on a scene built with the car).</summary>
+    public CarDriveController Car => (CarDriveController)Truck.Drive;
+
+    /// <summary>
+    /// A ground with nothing on it, the truck at the origin facing +Z; <paramref name="saved"/> writes progress before
+    /// the player starts; <paramref name="car"/> builds the car-physics truck instead of the standard one.
+    /// </summary>
+    public static TruckScene Flat(Action<MemoryDataProvider>? saved = null, bool car = false)
     {
-        var scene = new TruckScene(new World());
+        var scene = new TruckScene(new World()) { _car = car };
         saved?.Invoke(scene.Data);
         var ground = scene.World.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -62,14 +70,14 @@ internal sealed class TruckScene
     }
 
     /// <summary>The shipped canyon with its markers; the camera controller is injected as the composition would.</summary>
-    public static TruckScene Canyon() => Levels("canyon");
+    public static TruckScene Canyon(bool car = false) => Levels(car, "canyon");
 
     /// <summary>The shipped drivable world, every level the game builds into its main scene.</summary>
-    public static TruckScene AllLevels() => Levels([.. GameStartup.LevelLayouts]);
+    public static TruckScene AllLevels() => Levels(false, [.. GameStartup.LevelLayouts]);
 
-    private static TruckScene Levels(params string[] layouts)
+    private static TruckScene Levels(bool car, params string[] layouts)
     {
-        var scene = new TruckScene(new World());
+        var scene = new TruckScene(new World()) { _car = car };
         foreach (var layout in layouts)
             Content.BuildScene(layout, scene.World.Scene);
         var find = scene.World.Scene;
@@ -100,6 +108,8 @@ internal sealed class TruckScene
     {
         var table = Content.GetTable<TruckUpgradesData>();
         Player = World.Scene.Instantiate(Content.GetTemplate<PlayerInstanceController>("Player"));
+        if (_car)
+            typeof(PlayerInstanceController).GetField("_truckPrefab", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(Player, Content.GetTemplate<Game.Truck.TrashTruck>("CarTruck"));
         Player.Initialize(Stick, Data, new Recorder(Vibrations), table, Content.GetTable<GameTrashData>(), firstSpawn, spawn);
         Characteristics = (TruckCharacteristicsManager)Player.TruckCharacteristicManager;
         Steps(1);
@@ -109,7 +119,7 @@ internal sealed class TruckScene
     private static ContentLibrary LoadShipped()
     {
         var assets = new World().Assets;
-        assets.Register(GameStartup.MixerAddress, AudioController.CreateMixer());
+        AudioController.RegisterMixer(assets, GameStartup.MixerAddress);
         UpgradeIcons.Register(assets);
         LookAssets.Register(assets);
         Game.Locations.WorldAssets.Register(assets);

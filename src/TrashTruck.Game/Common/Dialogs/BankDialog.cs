@@ -107,6 +107,9 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
     {
         _goldAmountText!.Value = ((double)value).ToShortString(MidpointRounding.ToEven);
         _moneyAmountText!.Value = ((double)value * GoldToMoneyExchangeRate).ToShortString(MidpointRounding.ToEven);
+        // Nothing chosen, nothing to exchange: the button looks it.
+        if (_confirmButton != null)
+            _confirmButton.Interactable = value > 0f;
     }
 
     public void OnConfirmButtonClick()

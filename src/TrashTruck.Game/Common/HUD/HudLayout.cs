@@ -122,16 +122,16 @@ public sealed class HudLayout : Behaviour
 
     private void BuildCounters(UiKit kit)
     {
-        CoinCounter = Counter(kit, "Coins", new Vector2(118f, -58f), 196f, GameResourcesType.MONEY, out var coinIcon);
+        CoinCounter = Counter(kit, "Coins", new Vector2(128f, -58f), 196f, GameResourcesType.MONEY, out var coinIcon);
         var coin = coinIcon.Owner.AddComponent<Image>();
         coin.Sprite = HudSprites.Get(HudSprites.Coin);
         coin.RaycastTarget = false;
         _coinIcon = coinIcon;
 
-        GoldCounter = Counter(kit, "Gold", new Vector2(318f, -58f), 176f, GameResourcesType.GOLD, out var goldIcon);
+        GoldCounter = Counter(kit, "Gold", new Vector2(328f, -58f), 176f, GameResourcesType.GOLD, out var goldIcon);
         DiscIcon(goldIcon, UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold);
 
-        KeysCounter = Counter(kit, "Keys", new Vector2(494f, -58f), 150f, GameResourcesType.ADS_KEY, out var keyIcon);
+        KeysCounter = Counter(kit, "Keys", new Vector2(504f, -58f), 150f, GameResourcesType.ADS_KEY, out var keyIcon);
         DiscIcon(keyIcon, KeysColor, UiIcons.Key, Color.White);
     }
 

@@ -1,3 +1,4 @@
+using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
@@ -46,6 +47,20 @@ public sealed class AudioController
         mixer.ExposeVolume(nameof(MixerGroup.EffectsVolume), mixer.CreateGroup("Effects"));
         mixer.ExposeVolume(nameof(MixerGroup.UIVolume), mixer.CreateGroup("UI"));
         mixer.ExposeVolume(nameof(MixerGroup.MusicVolume), mixer.CreateGroup("Music"));
+        return mixer;
+    }
+
+    /// <summary>
+    /// Registers a new game mixer at <paramref name="address"/> and each of its groups under it ("audio/mixer/Effects"),
+    /// so content can send a source through a group.
+    /// </summary>
+    public static AudioMixer RegisterMixer(AssetRegistry assets, string address)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var mixer = CreateMixer();
+        assets.Register(address, mixer);
+        foreach (var group in mixer.Groups)
+            assets.Register(address + "/" + group.Name, group);
         return mixer;
     }
 

@@ -19,6 +19,9 @@ public sealed class TrashBarView : Behaviour
     [Authored]
     private WorldText? _costText;
 
+    // Every text the bar can show, made once: the bar changes every frame of collecting.
+    private static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
+
     private readonly string _shaderProperty_value = SpriteRenderer.FillProperty;
     private CollectedTrash? _parentTrash;
 
@@ -29,7 +32,7 @@ public sealed class TrashBarView : Behaviour
     public static string ProgressText(float value)
     {
         var clamped = Clamp(value);
-        return ((int)MathF.Round(clamped * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+        return Percents[(int)MathF.Round(clamped * 100f, MidpointRounding.ToEven)];
     }
 
     public void SetCost(double value)

@@ -9,7 +9,7 @@ namespace TrashTruck.Game.Truck.Movement;
 /// Drives the truck through its character controller once per fixed step: turns it toward the stick, speeds it up
 /// or brakes toward the stick's throttle, builds up a drift in hard turns at speed, and reports all of it.
 /// </summary>
-public sealed class CharacterMovementCore : UpgradeableTruckModule, IMovable
+public sealed class CharacterMovementCore : UpgradeableTruckModule, ITruckDrive
 {
     private const float DriftThreshold = 0.1f;
     private const float MaxDriftAngle = 40f;

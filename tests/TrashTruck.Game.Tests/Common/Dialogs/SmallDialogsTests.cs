@@ -96,8 +96,12 @@ public sealed class SmallDialogsTests : IDisposable
         scene.Resources.ResourceAppended += (_, _) => events++;
         var bank = OpenBank(scene);
 
+        // Nothing chosen: the button looks disabled, and pressed anyway it does nothing.
+        Assert.False(bank.ConfirmButton!.Interactable);
         bank.OnConfirmButtonClick();
         Assert.Equal(0, events);
+        bank.Slider!.Value = 1f;
+        Assert.True(bank.ConfirmButton.Interactable);
 
         // The slider's maximum normally prevents it; the gold went elsewhere meanwhile.
         bank.Slider!.Value = 2f;
