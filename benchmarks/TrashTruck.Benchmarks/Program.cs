@@ -36,6 +36,12 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--world")
+        {
+            WorldFrameBenchmark.Quick();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--allocations")
         {
             AllocationBenchmark.Quick();

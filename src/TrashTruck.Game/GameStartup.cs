@@ -34,7 +34,7 @@ public sealed class GameStartup
     public const string MainSceneLayout = "main";
 
     /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
-    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon", "shop-points"];
+    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon", "beach", "volcano", "glacier", "city", "jungle", "world", "shop-points"];
     public const string MixerAddress = "audio/mixer";
 
     private readonly World _world;
@@ -64,6 +64,7 @@ public sealed class GameStartup
         AudioController.RegisterMixer(world.Assets, MixerAddress);
         UpgradeIcons.Register(world.Assets);
         LookAssets.Register(world.Assets);
+        Locations.WorldAssets.Register(world.Assets);
         _types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         _loader = new ContentLoader(_types, world.Assets, world.Layers);
         world.Assets.RegisterDownload(ContentLabel, DownloadContent);

@@ -74,7 +74,7 @@ internal sealed class UiDrawer
                         DrawImage(image);
                         break;
                     case Text text:
-                        DrawText(text, scale);
+                        DrawText(text, scale * RelativeScale(text.Transform, canvas.Transform));
                         break;
                 }
 
@@ -88,6 +88,14 @@ internal sealed class UiDrawer
             foreach (var dropdown in _openDropdowns)
                 DrawDropdownList(dropdown, scale);
         }
+    }
+
+    // A text grows and shrinks with the rectangles it sits in, as their pictures do: a pop-up scaled to nothing
+    // shows no text either.
+    private static float RelativeScale(TrashTruck.Engine.Objects.Transform text, TrashTruck.Engine.Objects.Transform canvas)
+    {
+        var root = canvas.LossyScale.Y;
+        return root > 0f ? MathF.Max(0f, text.LossyScale.Y / root) : 1f;
     }
 
     /// <summary>Where the UI's rectangle lies in the window (y flipped), moved down while its button is held.</summary>
@@ -332,7 +340,7 @@ internal sealed class UiDrawer
     {
         var value = text.Value;
         var color = Colors.ToDrawn(text.DrawColor);
-        if (value.Length == 0 || color.A == 0)
+        if (value.Length == 0 || color.A == 0 || scale <= 0.01f)
             return;
         var font = text.Font == UiFont.Icons ? _icons : _font;
         var size = MathF.Max(1f, text.FontSize * scale);

@@ -223,8 +223,19 @@ public sealed partial class AutopilotDriver
         Tap(button.RectTransform);
         FastSales++;
         World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold the load from afar; {_player!.ResourceManager.GetResourceAmount(GameResourcesType.MONEY)} coins");
-        if (_mode == Mode.Sell)
+        Sold();
+        // As after a sale at the exchanger: the coins go into upgrades first, where the screen offers one.
+        if (FindUpgradeButton() != null)
+        {
+            _mode = Mode.Upgrade;
+            _upgradeFrames = 0;
+            _tapCountdown = TapIntervalFrames;
+        }
+        else if (_mode == Mode.Sell)
+        {
             _mode = Mode.Collect;
+        }
+
         return true;
     }
 

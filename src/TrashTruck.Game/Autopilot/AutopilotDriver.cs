@@ -8,6 +8,7 @@ using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
+using TrashTruck.Game.Locations;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Trash.Spawner;
@@ -22,8 +23,9 @@ namespace TrashTruck.Game.Autopilot;
 /// to the nearest piece that fits, waits while it is collected, sells when the storage is full or nothing is
 /// left nearby, and starts over. After every sale it opens the upgrade dialog with its screen button, presses
 /// the rows it can afford, closes the dialog and drives on; those presses go through the UI input at the
-/// buttons' places on screen, as a finger's would. Its only chance is the world's seeded random source, so a
-/// seed replays a run.
+/// buttons' places on screen, as a finger's would. As the world opens it follows the roads to each location a
+/// level opened and it has never seen, through the gate, and then farms the newest open location, selling at its
+/// exchanger. Its only chance is the world's seeded random source, so a seed replays a run.
 /// </summary>
 public sealed partial class AutopilotDriver : Behaviour
 {
@@ -33,6 +35,13 @@ public sealed partial class AutopilotDriver : Behaviour
     private const float StuckSeconds = 2f;
     private const float DetourSeconds = 1.2f;
     private const float SlowDownDistance = 8f;
+    private const float WaypointReach = 4f;
+
+    // How far the bot drives for trash it does not see, and how long it waits for a piece before selling what it has.
+    private const float MaxDriveDistance = 220f;
+    private const float WaitForSpawnSeconds = 6f;
+    private const float MaxWaitSeconds = 20f;
+    private const int EarlySales = 3;
 
     private readonly List<CollectedTrash> _pieces = [];
     private readonly List<ExchangerInteractiveObject> _exchangers = [];
@@ -47,12 +56,25 @@ public sealed partial class AutopilotDriver : Behaviour
     private Vector3? _wanderTarget;
     private int _refreshCountdown;
     private int _obstacleMask;
+    private LocationController? _locations;
+    private RoadGraph? _roads;
+    private GameLocation? _destination;
+    private GameLocation? _lastLocation;
+    private List<int> _path = [];
+    private int _pathIndex;
+    private readonly List<Vector3> _route = [];
+    private int _routeIndex;
+    private Vector3 _routeGoal;
+    private CollectedTrash? _farPiece;
+    private int _farSearchCountdown;
+    private float _waitingSince = -1f;
 
     private enum Mode
     {
         Collect,
         Sell,
         LeaveExchanger,
+        Travel,
         Upgrade,
         Offers,
     }
@@ -130,6 +152,12 @@ public sealed partial class AutopilotDriver : Behaviour
         var position = truck.Transform.Position;
         var storage = truck.TrashStorage;
         var collector = truck.TrashCollector;
+        if (TravelTarget(truck, position) is { } waypoint)
+        {
+            Steer(position, waypoint);
+            return;
+        }
+
         var target = _mode switch
         {
             Mode.Sell => SellTarget(position, storage.OccupiedVolume),
@@ -153,23 +181,148 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private Vector3? CollectTarget(Vector3 position, long freeVolume, long occupied, bool collecting)
     {
-        var nearest = NearestPiece(position, freeVolume);
+        var nearest = NearestPiece(position, freeVolume, inSight: true);
         if (collecting && (nearest == null || Distance(position, nearest.Transform.Position) < ReachDistance * 2f))
             return null;
-        if (nearest == null)
+        if (nearest != null)
         {
-            if (occupied > 0)
-            {
-                _mode = Mode.Sell;
-                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: to the exchanger with {occupied} of {occupied + freeVolume} volume");
-                return null;
-            }
-
-            return Wander(position);
+            _waitingSince = -1f;
+            ClearRoute();
+            return Distance(position, nearest.Transform.Position) <= ReachDistance ? null : nearest.Transform.Position;
         }
 
-        _wanderTarget = null;
-        return Distance(position, nearest.Transform.Position) <= ReachDistance ? null : nearest.Transform.Position;
+        // Nothing in sight: the pieces the map shows elsewhere on the farm, by road when a wall is in between.
+        if ((occupied == 0 || !EarlyGame) && FarPiece(position, freeVolume) is { } far)
+        {
+            _waitingSince = -1f;
+            return Route(position, far.Transform.Position);
+        }
+
+        // Nothing to collect within a drive: a full load, or a load and nothing due soon, goes to be sold; an
+        // empty truck, or one a piece is about to come for, waits at the spawner that fills first.
+        var due = SoonestSpawner(position, out var seconds);
+        var now = (float)World!.Time.FrameTime;
+        if (_waitingSince < 0f)
+            _waitingSince = now;
+        // In the first sales of a game a load is sold as soon as nothing is in sight: the first sale opens more
+        // trash and the first coins the first upgrades, as a new player learns the way to the exchanger early.
+        var learning = EarlyGame;
+        if (occupied > 0 && (learning || due == null || seconds > WaitForSpawnSeconds || now - _waitingSince > MaxWaitSeconds))
+        {
+            _mode = Mode.Sell;
+            _waitingSince = -1f;
+            ClearRoute();
+            World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: to the exchanger with {occupied} of {occupied + freeVolume} volume");
+            return null;
+        }
+
+        if (due == null)
+            return Wander(position);
+        var spot = due.Transform.Position;
+        return Distance(position, spot) <= ReachDistance * 2f ? null : Route(position, spot);
+    }
+
+    private bool EarlyGame => _player!.ResourceManager.GetAppendsAmount(GameServices.GameResourcesType.MONEY) < EarlySales;
+
+    // The nearest piece of the farm that fits, wherever it stands, within a sensible drive by road.
+    private CollectedTrash? FarPiece(Vector3 position, long freeVolume)
+    {
+        if (--_farSearchCountdown > 0 && _farPiece is { IsDestroyed: false } kept && Collectable(kept, freeVolume))
+            return kept;
+        _farSearchCountdown = 15;
+        _farPiece = null;
+        var bestDistance = MaxDriveDistance;
+        foreach (var piece in _pieces)
+        {
+            if (!Collectable(piece, freeVolume))
+                continue;
+            var distance = Distance(position, piece.Transform.Position);
+            if (distance < bestDistance && DriveDistance(position, piece.Transform.Position) is var drive and < MaxDriveDistance && drive < bestDistance)
+            {
+                _farPiece = piece;
+                bestDistance = drive;
+            }
+        }
+
+        return _farPiece;
+    }
+
+    private bool Collectable(CollectedTrash piece, long freeVolume) =>
+        !piece.IsDestroyed && piece.State is (States.AVAILABLE_TO_COLLECT or States.COLLECTING) && piece.Transform.LocalScale.X >= 0.5f
+        && piece.DtoTrash.OccupiedVolumeOfStorage <= freeVolume && InDestination(piece.Transform.Position);
+
+    // The running spawner of the farm whose next piece comes first, the drive there counted; null when none is running.
+    private TrashSpawnerContinuous? SoonestSpawner(Vector3 position, out float seconds)
+    {
+        TrashSpawnerContinuous? best = null;
+        seconds = float.MaxValue;
+        foreach (var spawner in _spawners)
+        {
+            if (spawner is not TrashSpawnerContinuous { IsSpawnerStarted: true } continuous || continuous.IsDestroyed || !InDestination(continuous.Transform.Position))
+                continue;
+            var due = continuous.SecondsBeforeSpawn;
+            if (due < 0f || DriveDistance(position, continuous.Transform.Position) > MaxDriveDistance)
+                continue;
+            // The drive there counts too, at about the truck's pace.
+            var total = due + (Distance(position, continuous.Transform.Position) / 10f * 0.5f);
+            if (total < seconds)
+            {
+                best = continuous;
+                seconds = total;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Straight when in sight, otherwise along the roads from the point nearest each end.</summary>
+    private float DriveDistance(Vector3 from, Vector3 to)
+    {
+        var straight = Distance(from, to);
+        if (_roads == null || straight < ReachDistance)
+            return straight;
+        if (InSight(from, to))
+            return straight;
+        var a = _roads.Nearest(from);
+        var b = _roads.Nearest(to);
+        if (a < 0 || b < 0)
+            return straight;
+        return Distance(from, _roads.Nodes[a].Position) + _roads.PathLength(a, b) + Distance(_roads.Nodes[b].Position, to);
+    }
+
+    // The next point on the way to a goal that a wall hides: the roads from the point in sight nearest the truck to
+    // the point nearest the goal that sees it, skipping ahead whenever the goal or a later point comes in sight.
+    private Vector3 Route(Vector3 position, Vector3 goal)
+    {
+        if (InSight(position, goal) || _roads == null)
+        {
+            ClearRoute();
+            return goal;
+        }
+
+        if (_route.Count == 0 || Distance(_routeGoal, goal) > 1f)
+        {
+            ClearRoute();
+            _routeGoal = goal;
+            var from = _roads.Nearest(position, p => InSight(position, p));
+            var to = _roads.Nearest(goal, p => InSight(p, goal));
+            if (from < 0 || to < 0)
+                return goal;
+            foreach (var node in _roads.FindPath(from, to))
+                _route.Add(_roads.Nodes[node].Position);
+        }
+
+        while (_routeIndex < _route.Count - 1 && (Distance(position, _route[_routeIndex]) < WaypointReach || InSight(position, _route[_routeIndex + 1])))
+            _routeIndex++;
+        if (_routeIndex < _route.Count && Distance(position, _route[_routeIndex]) < WaypointReach)
+            _routeIndex++;
+        return _routeIndex < _route.Count ? _route[_routeIndex] : goal;
+    }
+
+    private void ClearRoute()
+    {
+        _route.Clear();
+        _routeIndex = 0;
     }
 
     private Vector3? SellTarget(Vector3 position, long occupied)
@@ -188,7 +341,7 @@ public sealed partial class AutopilotDriver : Behaviour
         }
 
         var exchanger = NearestExchanger(position);
-        return exchanger?.Transform.Position;
+        return exchanger == null ? null : Route(position, exchanger.Transform.Position);
     }
 
     private Vector3? LeaveTarget(Vector3 position)
@@ -215,7 +368,15 @@ public sealed partial class AutopilotDriver : Behaviour
             if (_spawners.Count == 0)
                 return null;
             var next = _spawners[World!.Random.Range(0, _spawners.Count)].Transform.Position;
-            _wanderTarget = InSight(position, next) ? next : null;
+            _wanderTarget = InSight(position, next) && InDestination(next) ? next : null;
+        }
+
+        // Nothing in sight: back to the middle of the location, where the roads meet, and look again from there.
+        if (_wanderTarget == null && _destination != null && _roads != null && _roads.HubOf(_destination.Type) is var hub and >= 0)
+        {
+            var middle = _roads.Nodes[hub].Position;
+            if (Distance(position, middle) > ReachDistance * 2f)
+                return middle;
         }
 
         return _wanderTarget;
@@ -465,18 +626,16 @@ public sealed partial class AutopilotDriver : Behaviour
         return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
-    private CollectedTrash? NearestPiece(Vector3 position, long freeVolume)
+    private CollectedTrash? NearestPiece(Vector3 position, long freeVolume, bool inSight)
     {
         CollectedTrash? best = null;
         var bestDistance = SearchRadius;
         foreach (var piece in _pieces)
         {
-            if (piece.IsDestroyed || piece.State is not (States.AVAILABLE_TO_COLLECT or States.COLLECTING) || piece.Transform.LocalScale.X < 0.5f)
-                continue;
-            if (piece.DtoTrash.OccupiedVolumeOfStorage > freeVolume)
+            if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance && InSight(position, piece.Transform.Position))
+            if (distance < bestDistance && (!inSight || InSight(position, piece.Transform.Position)))
             {
                 best = piece;
                 bestDistance = distance;
@@ -496,7 +655,7 @@ public sealed partial class AutopilotDriver : Behaviour
         foreach (var exchanger in _exchangers)
         {
             var distance = Distance(position, exchanger.Transform.Position);
-            if (!exchanger.IsDestroyed && distance < bestDistance && (!inSight || InSight(position, exchanger.Transform.Position)))
+            if (!exchanger.IsDestroyed && distance < bestDistance && InDestination(exchanger.Transform.Position) && (!inSight || InSight(position, exchanger.Transform.Position)))
             {
                 best = exchanger;
                 bestDistance = distance;
@@ -519,6 +678,114 @@ public sealed partial class AutopilotDriver : Behaviour
         _exchangers.AddRange(scene.FindAll<ExchangerInteractiveObject>());
         _spawners.Clear();
         _spawners.AddRange(scene.FindAll<TrashSpawner>());
+        _locations ??= scene.FindFirst<LocationController>();
+        _roads ??= scene.FindFirst<RoadGraph>();
+    }
+
+    /// <summary>
+    /// Where the bot wants to be: the first location a level opened that it has never been in, otherwise the
+    /// newest open one (staying where it is among equals). Null in a world without locations.
+    /// </summary>
+    private GameLocation? ChooseDestination(GameLocation? current)
+    {
+        if (_locations == null)
+            return null;
+        GameLocation? unvisited = null;
+        GameLocation? newest = null;
+        foreach (var location in _locations.Locations)
+        {
+            if (location == null || !location.IsAvailable)
+                continue;
+            if (location.LevelForOpen > 0 && location.VisitsAmount <= 0 && (unvisited == null || location.LevelForOpen < unvisited.LevelForOpen))
+                unvisited = location;
+            if (newest == null || location.LevelForOpen > newest.LevelForOpen || (location.LevelForOpen == newest.LevelForOpen && location == current))
+                newest = location;
+        }
+
+        return unvisited ?? newest;
+    }
+
+    /// <summary>The next point on the roads while the truck is not yet in its destination; null once it is.</summary>
+    private Vector3? TravelTarget(Truck.TrashTruck truck, Vector3 position)
+    {
+        var current = truck.CurrentLocation;
+        if (current != _lastLocation && current != null)
+        {
+            _lastLocation = current;
+            World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: in {current.Type}");
+        }
+
+        if (current == null || _roads == null)
+            return null;
+        var destination = ChooseDestination(current);
+        if (destination != _destination)
+        {
+            _destination = destination;
+            _path.Clear();
+        }
+
+        if (destination == null || destination == current)
+        {
+            if (_mode == Mode.Travel)
+            {
+                _mode = Mode.Collect;
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: arrived in {current.Type}");
+            }
+
+            return null;
+        }
+
+        if (_path.Count == 0 || _pathIndex >= _path.Count)
+        {
+            var hub = _roads.HubOf(destination.Type);
+            var from = _roads.Nearest(position, p => InSight(position, p));
+            if (hub < 0 || from < 0)
+                return null;
+            _path = _roads.FindPath(from, hub);
+            _pathIndex = 0;
+            if (_path.Count == 0)
+                return null;
+            if (_mode != Mode.Travel)
+                World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: driving from {current.Type} to {destination.Type}");
+            _mode = Mode.Travel;
+            _wanderTarget = null;
+        }
+
+        var waypoint = _roads.Nodes[_path[_pathIndex]].Position;
+        if (Distance(position, waypoint) < WaypointReach)
+        {
+            _pathIndex++;
+            if (_pathIndex >= _path.Count)
+                return null;
+            waypoint = _roads.Nodes[_path[_pathIndex]].Position;
+        }
+
+        return waypoint;
+    }
+
+    // Farming stays in the destination: its pieces, its exchanger, its spawners. The locations open from the
+    // start are one farm: nothing opens them, and the first sale comes sooner with all their trash.
+    private bool InDestination(Vector3 point)
+    {
+        if (_destination == null || _locations == null)
+            return true;
+        if (_destination.LevelForOpen > 0)
+            return Inside(_destination, point);
+        foreach (var location in _locations.Locations)
+        {
+            if (location.LevelForOpen <= 0 && Inside(location, point))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool Inside(GameLocation location, Vector3 point)
+    {
+        if (location.Collider == null)
+            return true;
+        var bounds = location.Collider.Bounds;
+        return point.X >= bounds.Min.X && point.X <= bounds.Max.X && point.Z >= bounds.Min.Z && point.Z <= bounds.Max.Z;
     }
 
     // Like a player, the bot only heads for what it can see: a wall or a rock in between hides a target.

@@ -2,6 +2,7 @@ using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Effects.TransferAnimation;
+using TrashTruck.Game.Locations;
 using TrashTruck.Game.Trash.ExperienceView;
 
 namespace TrashTruck.Game.Installers;
@@ -29,5 +30,12 @@ public sealed class LocationInstaller : Installer
             binder.Bind<TransferAnimationController>().FromInstance(_transferAnimationController);
         if (_expViewController != null)
             binder.Bind<TrashExpViewController>().FromInstance(_expViewController);
+
+        // The world's layouts are built into the scene before it is composed; the location services are found there.
+        var scene = Owner.Scene!;
+        if (scene.FindFirst<LocationController>(includeInactive: true) is { } locations)
+            binder.Bind<LocationController>().FromInstance(locations);
+        if (scene.FindFirst<SceneLightController>(includeInactive: true) is { } light)
+            binder.Bind<SceneLightController>().FromInstance(light);
     }
 }

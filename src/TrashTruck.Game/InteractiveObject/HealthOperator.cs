@@ -27,11 +27,12 @@ public sealed class HealthOperator : InteractiveObject
     private ParticleEmitter? _interactionEffect;
 
     private WaitSeconds? _interactionIntervalYield;
-    private readonly Dictionary<int, Health> _healthComponentsInside = [];
+    // Keyed by the module itself: hash codes are not unique, and two trucks sharing one would share a record.
+    private readonly HashSet<Health> _healthComponentsInside = new(ReferenceEqualityComparer.Instance);
 
     // One routine per health: a health that drove out and back in before its routine's next tick, or a second
     // TryStart, keeps the running routine instead of ticking twice per interval.
-    private readonly Dictionary<int, Routine> _interactions = [];
+    private readonly Dictionary<Health, Routine> _interactions = new(ReferenceEqualityComparer.Instance);
     private bool _started;
 
     public enum HealthOperatorType
@@ -48,7 +49,7 @@ public sealed class HealthOperator : InteractiveObject
     {
         if (!IsActiveAndEnabled)
             return;
-        foreach (var health in _healthComponentsInside.Values.ToArray())
+        foreach (var health in _healthComponentsInside.ToArray())
             StartInteraction(health);
     }
 
@@ -62,7 +63,7 @@ public sealed class HealthOperator : InteractiveObject
     protected override void OnEnter(Collider other)
     {
         var health = other.GetComponent<Health>();
-        if (health == null || !_healthComponentsInside.TryAdd(health.GetHashCode(), health))
+        if (health == null || !_healthComponentsInside.Add(health))
             return;
         // Before the first frame the start picks it up; starting here too would tick it twice.
         if (_started && IsActiveAndEnabled)
@@ -73,20 +74,18 @@ public sealed class HealthOperator : InteractiveObject
     {
         var health = other.GetComponent<Health>();
         if (health != null)
-            _healthComponentsInside.Remove(health.GetHashCode());
+            _healthComponentsInside.Remove(health);
     }
 
     private void StartInteraction(Health health)
     {
-        var key = health.GetHashCode();
-        if (_interactions.TryGetValue(key, out var running) && !running.IsDone)
+        if (_interactions.TryGetValue(health, out var running) && !running.IsDone)
             return;
-        _interactions[key] = StartRoutine(Interaction(health));
+        _interactions[health] = StartRoutine(Interaction(health));
     }
 
     private IEnumerator Interaction(Health health)
     {
-        var key = health.GetHashCode();
         var effect = _interactionEffect != null ? World!.Scene.Instantiate(_interactionEffect, Transform) : null;
         var healthTransform = health.Transform;
         Func<bool> acts;
@@ -110,7 +109,7 @@ public sealed class HealthOperator : InteractiveObject
         while (true)
         {
             // A destroyed module (the truck is dying) counts as gone, like one that drove out.
-            if (health.IsDestroyed || !_healthComponentsInside.TryGetValue(key, out var inside) || inside != health)
+            if (health.IsDestroyed || !_healthComponentsInside.Contains(health))
             {
                 effect?.Owner.Destroy();
                 yield break;
@@ -126,7 +125,7 @@ public sealed class HealthOperator : InteractiveObject
                 }
 
                 if (health.CurrentHealth <= 0)
-                    _healthComponentsInside.Remove(key);
+                    _healthComponentsInside.Remove(health);
             }
 
             yield return _interactionIntervalYield ??= new WaitSeconds(_interactionInterval);

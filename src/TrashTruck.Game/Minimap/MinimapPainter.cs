@@ -81,7 +81,7 @@ public static class MinimapPainter
         var bounds = renderer.Bounds;
         var half = renderer.MeshSize * 0.5f;
         var round = renderer.Mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;
-        var colour = Shade(renderer.DrawnMaterial!.Color, bounds.Max.Y);
+        var colour = Shade(Tint(renderer.DrawnMaterial!), bounds.Max.Y);
         var sx = texture.Width / size.X;
         var sy = texture.Height / size.Y;
         var x0 = Math.Max(0, (int)MathF.Floor((bounds.Min.X - min.X) * sx));
@@ -102,6 +102,30 @@ public static class MinimapPainter
                     texture.SetPixel(px, texture.Height - 1 - py, colour);
             }
         }
+    }
+
+    // A textured surface shows its picture's average colour under its tint: a white-tinted basalt reads dark.
+    private static Color Tint(Material material)
+    {
+        var c = material.Color;
+        if (material.MainTexture is not { Width: > 0, Height: > 0 } picture)
+            return c;
+        float r = 0f, g = 0f, b = 0f;
+        var step = Math.Max(1, Math.Max(picture.Width, picture.Height) / 32);
+        var count = 0;
+        for (var y = 0; y < picture.Height; y += step)
+        {
+            for (var x = 0; x < picture.Width; x += step)
+            {
+                var p = picture.GetPixel(x, y);
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                count++;
+            }
+        }
+
+        return new Color(c.R * r / count, c.G * g / count, c.B * b / count, c.A);
     }
 
     // Taller things a little lighter, so walls read over the ground of the same colour family.

@@ -14,12 +14,12 @@ public sealed class AutopilotTests(VirtualDisplay display)
     {
         using var data = new TempFolder();
 
-        var (exitCode, output, error) = DesktopProcess.Run(["--autopilot", "--seed", "1", "--frames", "180", "--data-dir", data.Path], display.Environment, TimeSpan.FromSeconds(120));
+        var (exitCode, output, error) = DesktopProcess.Run(["--autopilot", "--seed", "1", "--frames", "400", "--data-dir", data.Path], display.Environment, TimeSpan.FromSeconds(120));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
         Assert.Contains("window open", output, StringComparison.Ordinal);
         Assert.Contains("[Autopilot] driving", output, StringComparison.Ordinal);
-        Assert.Contains("180 frames in", output, StringComparison.Ordinal);
+        Assert.Contains("400 frames in", output, StringComparison.Ordinal);
         Assert.Contains("[DataHelper] progress written to " + data.File("progress.db"), output, StringComparison.Ordinal);
         Assert.DoesNotContain("error:", output, StringComparison.Ordinal);
     }

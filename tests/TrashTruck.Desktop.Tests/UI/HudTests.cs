@@ -16,9 +16,9 @@ public sealed partial class HudTests(VirtualDisplay display)
     {
         using var data = new TempFolder();
 
-        // The seeded bot sells its first load near frame 2250 (after the loading screen and the consent agreement),
+        // The seeded bot sells its first load near frame 2800 (after the loading screen and the consent agreement),
         // and a video it watches stands the game still for a while; the counter has counted up well before the end.
-        var (exitCode, output, error) = DesktopProcess.Run(["--autopilot", "--seed", "1", "--frames", "2800", "--data-dir", data.Path], display.Environment, TimeSpan.FromSeconds(150));
+        var (exitCode, output, error) = DesktopProcess.Run(["--autopilot", "--seed", "1", "--frames", "3400", "--data-dir", data.Path], display.Environment, TimeSpan.FromSeconds(150));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
         Assert.Contains("sold;", output, StringComparison.Ordinal);

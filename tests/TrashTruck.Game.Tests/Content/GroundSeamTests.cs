@@ -7,10 +7,13 @@ namespace TrashTruck.Game.Tests.Content;
 
 /// <summary>
 /// Every place where one ground ends and another begins, found from the shipped levels, is driven across
-/// slowly: the truck must have solid ground under its middle all the way, or be stopped by a wall.
+/// slowly: the truck must have solid ground under its middle all the way, or be stopped by a wall. The world has
+/// hundreds of crossings: they are dealt out to a few test classes, which run side by side.
 /// </summary>
-public sealed class GroundSeamTests
+public abstract class GroundSeamTests(int shard)
 {
+    private const int Shards = 4;
+
     // Where one ground's edge is, the next one may begin up to this far on.
     private const float LookBeyond = 10f;
     private const float SampleSpacing = 2f;
@@ -23,7 +26,8 @@ public sealed class GroundSeamTests
         var scene = TruckScene.AllLevels();
         var physics = scene.World.Physics;
         var grounds = physics.Colliders.Where(IsGround).Select(c => c.Bounds).ToList();
-        var crossings = Crossings(grounds).Where(c => IsFreeStart(physics, c.Start)).ToList();
+        var all = Crossings(grounds).Where(c => IsFreeStart(physics, c.Start)).ToList();
+        var crossings = all.Where((_, i) => i % Shards == shard).ToList();
         var controller = scene.Truck.GetComponent<CharacterController>()!;
 
         var failures = new List<string>();
@@ -40,9 +44,17 @@ public sealed class GroundSeamTests
         }
 
         Assert.Empty(failures);
-        // Walls close most seams; at least the way from one level into the next must be open.
+        // Walls close most seams; at least some ways from one level into the next must be open.
         Assert.True(crossed > 0, $"none of {crossings.Count} seam crossings got through");
     }
+
+    public sealed class First() : GroundSeamTests(0);
+
+    public sealed class Second() : GroundSeamTests(1);
+
+    public sealed class Third() : GroundSeamTests(2);
+
+    public sealed class Fourth() : GroundSeamTests(3);
 
     /// <summary>Null when the truck stayed on the ground; otherwise where it left it.</summary>
     private static string? DriveAcross(TruckScene scene, Crossing crossing)

@@ -84,7 +84,7 @@ public sealed class SpawnerReachContentTests
     {
         var world = Shipped.Value;
         Assert.False(HasStandingSpot(world, world.Scene.Find("Rock4")!.Transform.Position, 0f));
-        Assert.False(HasStandingSpot(world, new Vector3(-90f, 0f, 0f), 3f));
+        Assert.False(HasStandingSpot(world, new Vector3(-200f, 0f, 0f), 3f));
         Assert.True(HasStandingSpot(world, new Vector3(-40f, 0f, 0f), 0f));
     }
 

@@ -40,13 +40,14 @@ public sealed class KilledProcessTests : IDisposable
     public void Kills_at_random_moments_of_play_leave_only_progress_the_game_had_and_its_rules_hold()
     {
         // The shipped game, played by the autopilot, killed two dozen times on one save; each start continues
-        // from what the last kill left. The moments are random but fixed, so a failure repeats.
+        // from what the last kill left. The moments are random but fixed, so a failure repeats. A debug build of
+        // the whole world runs a frame in about 2 ms, so the moments reach far enough for pieces to be collected.
         var cycle = new KillCycle(_save.Path);
         var moments = new Random(7);
         var outcomes = new List<KillOutcome>();
         for (var kill = 1; kill <= 24; kill++)
         {
-            var outcome = cycle.Run(seed: kill, playFor: TimeSpan.FromMilliseconds(moments.Next(20, 800)), deadline: TimeSpan.FromMinutes(1));
+            var outcome = cycle.Run(seed: kill, playFor: TimeSpan.FromMilliseconds(moments.Next(20, 1600)), deadline: TimeSpan.FromMinutes(1));
             Assert.True(outcome.Corrupt == null, $"kill {kill} left a save that does not read back: {outcome.Corrupt}");
             Assert.True(outcome.InvariantBreak == null, $"kill {kill}: {outcome.InvariantBreak}");
             outcomes.Add(outcome);

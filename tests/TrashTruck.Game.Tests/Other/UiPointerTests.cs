@@ -7,6 +7,7 @@ using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Other.UiPointer;
 using TrashTruck.Game.Tests.Common.HUD;
 using TrashTruck.Game.Tests.GameServices;
+using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Tests.Other;
@@ -115,17 +116,19 @@ public sealed class UiPointerTests
         var target = scene.Target(new Vector3(50f, 0f, 20f));
         var first = scene.Controller.OnLocationBecameAvailable(target, () => true);
         var again = scene.Controller.OnLocationBecameAvailable(target, () => true);
-        var enabled = false;
+        // A launcher off the scene: only its switch is read.
+        var holder = new SceneObject("Launcher");
+        var launcher = holder.AddComponent<TrashSpawnerLauncher>();
         Messenger.Broadcast(
             MessengerKeys.OnNecessaryTrashForSpawnerCollected,
-            new Bundle().Set(BundleKeys.SpawnerConditionBundle, new SpawnerConditionBundle(scene.Target(new Vector3(-30f, 0f, 5f)), () => enabled)));
+            new Bundle().Set(BundleKeys.SpawnerConditionBundle, new SpawnerConditionBundle(scene.Target(new Vector3(-30f, 0f, 5f)), holder.AddComponent<TrashStorage>(), launcher)));
         scene.Hud.Steps(2);
 
         Assert.Same(first, again);
         Assert.Equal(2, scene.Controller.Pointers.Count);
         Assert.Equal(2, scene.Hud.World.Scene.FindAll<UIPointer>().Count);
 
-        enabled = true;
+        launcher.IsSpawnerEnable = true;
         scene.Hud.Steps(20);
         Assert.Single(scene.Controller.Pointers);
     }

@@ -122,6 +122,7 @@ internal sealed class TruckScene
         AudioController.RegisterMixer(assets, GameStartup.MixerAddress);
         UpgradeIcons.Register(assets);
         LookAssets.Register(assets);
+        Game.Locations.WorldAssets.Register(assets);
         return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets, GameLayers.Define(new LayerNames())).LoadFolder(ContentFolder());
     }
 

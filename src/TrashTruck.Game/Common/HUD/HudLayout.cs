@@ -87,10 +87,10 @@ public sealed class HudLayout : Behaviour
 
     private void BuildPointers(Transform templates)
     {
-        // The pointers' room: below the bars, above the buttons, clear of the sides, in canvas units so a wide
-        // window keeps it where the HUD leaves space.
+        // The pointers' room: below the bars, above the buttons, clear of the sides and of the offer buttons'
+        // column at the left edge, in canvas units so a wide window keeps it where the HUD leaves space.
         var layer = UiKit.Fill("Pointers", Transform);
-        layer.OffsetMin = new Vector2(50f, 180f);
+        layer.OffsetMin = new Vector2(150f, 180f);
         layer.OffsetMax = new Vector2(-50f, -360f);
         Pointers = layer.Owner.AddComponent<UiPointerController>();
         Pointers.Wire(layer, Pointer(templates, "Location pointer", UiPalette.Green, UiIcons.Star), Pointer(templates, "Spawner pointer", StorageColor, UiIcons.Storage),
@@ -245,6 +245,9 @@ public sealed class HudLayout : Behaviour
         content.Wire(
             new MapMarkerPreset { Icon = HudSprites.Get(HudSprites.Dot), Size = 11f, SaveScaleWhenZooming = true, Color = StorageColor },
             new MapMarkerPreset { Icon = HudSprites.Get(HudSprites.Coin), Size = 17f, SaveScaleWhenZooming = true });
+        // Places that opened and were never visited: a ring in the location pointers' green.
+        frame.Owner.AddComponent<LocationMapMarkers>().Wire(
+            new MapMarkerPreset { Icon = HudSprites.Get(HudSprites.Ring), Size = 26f, SaveScaleWhenZooming = true, Color = UiPalette.Green });
     }
 
     private RectTransform BuildButtons(UiKit kit)

@@ -2,6 +2,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Locations;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Other.UiPointer;
@@ -29,6 +30,9 @@ public sealed class UiPointerController : Behaviour
     [Authored]
     private UiRect _normalizedSpaceRect = new(0.06f, 0.2f, 0.88f, 0.62f);
 
+    private LocationController? _locationController;
+    private Action<GameLocation>? _onLocationBecameAvailable;
+    private bool _listening;
     private UiRect _availableSpaceRect;
     private UiRect _measuredFor;
     private readonly Dictionary<Transform, UIPointer> _pointers = new(ReferenceEqualityComparer.Instance);
@@ -41,6 +45,17 @@ public sealed class UiPointerController : Behaviour
         _pointerPrefab = pointerPrefab;
         _spawnerPointerPrefab = spawnerPointerPrefab;
         _normalizedSpaceRect = normalizedSpaceRect;
+    }
+
+    /// <summary>
+    /// Injected with the world's locations; a scene without any (a bare HUD) has only the spawners' pointers.
+    /// </summary>
+    public void Initialize(LocationController? locationController = null)
+    {
+        StopListening();
+        _locationController = locationController;
+        if (IsActiveAndEnabled)
+            Listen();
     }
 
     public Camera? Camera
@@ -77,23 +92,47 @@ public sealed class UiPointerController : Behaviour
     public UIPointer? OnLocationBecameAvailable(Transform pointerTarget, Func<bool> unvisited) =>
         Point(_pointerPrefab, pointerTarget, unvisited);
 
+    /// <summary>A location opened: point at its target until the truck first gets there.</summary>
+    public UIPointer? OnLocationBecameAvailable(GameLocation location)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        return OnLocationBecameAvailable(location.PointerTarget, () => location.VisitsAmount <= 0);
+    }
+
     public void OnNecessaryTrashForSpawnerCollected(Bundle bundle)
     {
         if (bundle.Get<SpawnerConditionBundle>(BundleKeys.SpawnerConditionBundle) is not { } conditions)
             return;
-        Point(_spawnerPointerPrefab, conditions.Transform, () => !conditions.IsSpawnerEnable());
+        Point(_spawnerPointerPrefab, conditions.Transform, () => !conditions.TrashSpawnerLauncher.IsSpawnerEnable);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Listen();
+
+    protected override void OnDisable() => StopListening();
+
+    private void Listen()
     {
+        if (_listening)
+            return;
+        _listening = true;
         _onSpawnerConditions ??= OnNecessaryTrashForSpawnerCollected;
         Messenger.AddListener(MessengerKeys.OnNecessaryTrashForSpawnerCollected, _onSpawnerConditions);
+        if (_locationController != null)
+        {
+            _onLocationBecameAvailable ??= location => OnLocationBecameAvailable(location);
+            _locationController.LocationBecameAvailable += _onLocationBecameAvailable;
+        }
     }
 
-    protected override void OnDisable()
+    private void StopListening()
     {
+        if (!_listening)
+            return;
+        _listening = false;
         if (_onSpawnerConditions != null)
             Messenger.RemoveListener(MessengerKeys.OnNecessaryTrashForSpawnerCollected, _onSpawnerConditions);
+        if (_locationController != null && _onLocationBecameAvailable != null)
+            _locationController.LocationBecameAvailable -= _onLocationBecameAvailable;
     }
 
     private UIPointer? Point(UIPointer? template, Transform target, Func<bool> indicateWhile)

@@ -30,9 +30,11 @@ public sealed class HudInGameTests : IDisposable
         Assert.Equal("1", hud.ExperienceBar!.LevelText!.Value);
         Assert.Equal($"{player.Instance.Health.CurrentHealth} / {player.Instance.Health.MaxHealth}", hud.HealthBar!.Text!.Value);
         Assert.Same(player.Instance.TrashStorage, hud.StorageBar!.FollowedStorage);
-        // Every spawner and exchanger of both layouts has a marker, and the truck is tracked.
+        // Every spawner and exchanger of the world has a marker, so has the open place not yet seen, and the truck is tracked.
         var scene = game.World.Scene;
-        Assert.Equal(scene.FindAll<TrashSpawner>().Count + scene.FindAll<ExchangerInteractiveObject>().Count + 1, hud.Map!.MarkerCount);
+        var places = hud.Map!.GetComponent<LocationMapMarkers>()!.Marked.Count();
+        Assert.Equal(1, places);
+        Assert.Equal(scene.FindAll<TrashSpawner>().Count + scene.FindAll<ExchangerInteractiveObject>().Count + places + 1, hud.Map.MarkerCount);
         Assert.Same(player.Instance.GetComponent<ObservableMapObject>(), hud.Map.TrackingObject);
         Assert.NotNull(hud.Map.Params.BackgroundSprite);
         Assert.DoesNotContain(scene.FindAll<DialogCaller>(), c => c.Type == DialogType.TRUCK_UPGRADE);

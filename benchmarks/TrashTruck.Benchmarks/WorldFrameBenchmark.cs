@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Time;
+using TrashTruck.Game;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Installers;
+using TrashTruck.Game.Locations;
+using TrashTruck.Game.Trash.Spawner;
+
+namespace TrashTruck.Benchmarks;
+
+/// <summary>
+/// The logic cost of one frame of the whole world: all seven locations open (level 7, every gate open), every
+/// reward spawner opened, every continuous spawner full, and the truck collecting at its parallel limit.
+/// </summary>
+internal static class WorldFrameBenchmark
+{
+    public static void Quick()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
+        // A saved game at level 7 with a sale behind it, so every gate opens before the first frame.
+        var first = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
+        var firstStartup = new GameStartup(first, ContentFolder(), folder);
+        var saved = MainScene.Start(first, firstStartup).Resolve<PlayerInstanceController>();
+        var experience = (ExperienceUtils)saved.ExperienceManager;
+        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(7), ExpSupplierType.DEBUG, null));
+        saved.ResourceManager.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
+        first.StepFrames(1);
+        first.Shutdown();
+
+        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
+        var startup = new GameStartup(world, ContentFolder(), folder);
+        var player = MainScene.Start(world, startup).Resolve<PlayerInstanceController>();
+        foreach (var launcher in world.Scene.FindAll<TrashSpawnerLauncher>())
+            launcher.OnOpenButtonClick();
+        var truck = player.Instance;
+        var collector = truck.TrashCollector!;
+        collector.SetMaxCountOfParallelCollecting(4);
+        collector.SetCollectingSpeed(0.2f);
+        collector.SetRadius(2f);
+        truck.TrashStorage!.SetStorageVolume(1_000_000);
+        // Far from every spawner while they fill, then into the canyon's trash field.
+        truck.Transform.Position = new Vector3(0f, 0.05f, 64f);
+        world.StepFrames(6000);
+        var continuous = world.Scene.FindAll<TrashSpawnerContinuous>();
+        var full = continuous.Count(s => s.IsMaxObjectsSpawned);
+        var circle = world.Scene.FindAll<TrashSpawnerCircle>().First(s => s.SpawnerType == SpawnerType.CANYON_1);
+        truck.Transform.Position = circle.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        world.StepFrames(600);
+        var gates = world.Scene.FindAll<LocationGatesController>();
+
+        const int frames = 600;
+        var runs = new (double Ms, double Bytes, long ZeroFrames, int Collecting)[9];
+        for (var run = 0; run < runs.Length; run++)
+        {
+            long zero = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                var frameBefore = GC.GetAllocatedBytesForCurrentThread();
+                world.Step(1f / 60f);
+                if (GC.GetAllocatedBytesForCurrentThread() == frameBefore)
+                    zero++;
+            }
+
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            runs[run] = (elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, zero, collector.CurrentlyBeingCollecting.Count);
+        }
+
+        var byTime = runs.OrderBy(r => r.Ms).ToArray();
+        var median = byTime[runs.Length / 2];
+        var bytes = runs.Select(r => r.Bytes).Order().ToArray()[runs.Length / 2];
+        Console.WriteLine($"whole world: {continuous.Count(s => s.IsSpawnerStarted)} of {continuous.Count} continuous spawners running, {full} full before the run; " +
+            $"{gates.Count(g => g.IsOpen)} of {gates.Count} gates open; median {median.Ms:F4} ms per frame (min {byTime[0].Ms:F4}, max {byTime[^1].Ms:F4}); " +
+            $"median {bytes:F1} bytes per frame; {runs.Min(r => r.ZeroFrames)} of {frames} frames allocated nothing; {median.Collecting} pieces being collected, limit {collector.MaxCountOfParallelCollecting}");
+        world.Shutdown();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
+                return Path.Combine(dir.FullName, "content");
+        }
+
+        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
+    }
+}
