@@ -9,7 +9,7 @@ namespace TrashTruck.Desktop.Rendering;
 internal static class OrganicSolids
 {
     /// <summary>A ring on XZ: outer diameter 1, the hole a third of it, the tube stretched to fill the height.</summary>
-    public static List<Vector3> Torus(int ringSegments = 14, int tubeSegments = 6)
+    public static List<Vector3> Torus(int ringSegments = 16, int tubeSegments = 8)
     {
         const float major = 1f / 3f;
         const float minor = 1f / 6f;
@@ -54,7 +54,8 @@ internal static class OrganicSolids
                 var h = (uint)(((r + 1) * 73856093) ^ ((s + 1) * 19349663));
                 h ^= h >> 13;
                 h *= 0x5bd1e995;
-                var push = 0.78f + (0.34f * (((h >> 24) & 0xff) / 255f));
+                // The poles are one point each, or the fans around them would not close.
+                var push = r == 0 || r == rings ? 0.95f : 0.78f + (0.34f * (((h >> 24) & 0xff) / 255f));
                 var y = MathF.Cos(polar);
                 // The lower half is squashed onto a flat base, so the rock sits on the ground.
                 var ring = MathF.Sin(polar) * push;

@@ -7,7 +7,8 @@ namespace TrashTruck.Game.Effects;
 
 /// <summary>
 /// A hint written on the ground: it fades away while something stands on it and comes back when the ground is
-/// clear. A truck is several colliders; the text returns only when the last of them has left.
+/// clear. A truck is several colliders; the text returns only when the last of them has left. Other trigger
+/// zones that overlap the text (the sale pad it is written on) stand on nothing and are not counted.
 /// </summary>
 public sealed class OnGroundTipText : Behaviour
 {
@@ -22,7 +23,7 @@ public sealed class OnGroundTipText : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_inside.Add(other) && _inside.Count == 1)
+        if (!other.IsTrigger && _inside.Add(other) && _inside.Count == 1)
             Fade(0f);
     }
 

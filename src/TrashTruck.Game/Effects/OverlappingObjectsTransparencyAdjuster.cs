@@ -49,7 +49,7 @@ public sealed class OverlappingObjectsTransparencyAdjuster : Behaviour
                 world.Physics.RaycastAll(origin, toTarget / distance, _hits, MathF.Min(distance, _rayCastDistance), PhysicsWorld.AllLayers);
                 foreach (var hit in _hits)
                 {
-                    if (hit.Collider.GetComponent<MeshTransparentController>() is not { IsDestroyed: false } mesh || !_meshesBuffer.Add(mesh))
+                    if (MeshTransparentController.Of(hit.Collider) is not { IsDestroyed: false } mesh || !_meshesBuffer.Add(mesh))
                         continue;
                     // Already see-through stays so; only a newcomer swaps its material.
                     if (!_currencyTransparentMeshes.Remove(mesh))

@@ -165,7 +165,7 @@ public sealed class CameraController : Behaviour
         var blocked = false;
         foreach (var hit in _sightHits)
         {
-            if (hit.Collider.GetComponent<MeshTransparentController>() == null)
+            if (MeshTransparentController.Of(hit.Collider) == null)
             {
                 blocked = true;
                 break;
