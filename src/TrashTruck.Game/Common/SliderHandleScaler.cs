@@ -18,6 +18,8 @@ public sealed class SliderHandleScaler : Behaviour
 
     private Slider? _slider;
 
+    internal void Author(RectTransform handleRect, Vector3 minScale, Vector3 maxScale) => (_handleRect, _minScale, _maxScale) = (handleRect, minScale, maxScale);
+
     protected override void OnAwake() => _slider = GetComponent<Slider>();
 
     protected override void OnEnable() => _slider?.OnValueChanged.AddListener(OnValueChanged);
