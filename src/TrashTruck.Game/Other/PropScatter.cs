@@ -26,10 +26,11 @@ public sealed class PropScatter : Behaviour
         var scene = Owner.Scene ?? throw new InvalidOperationException($"{nameof(PropScatter)} on {Name} is not in a scene.");
         foreach (var placement in _placements)
         {
-            var prop = scene.Instantiate(_prefab, Transform);
-            prop.Transform.LocalPosition = placement.Position;
-            prop.Transform.LocalEulerAngles = placement.Rotation;
-            prop.Transform.LocalScale = prop.Transform.LocalScale * placement.Scale;
+            // Placed as it is made, so what a prop's components note when they wake (where they stand) is its spot.
+            var position = Transform.TransformPoint(placement.Position);
+            var rotation = System.Numerics.Quaternion.Concatenate(Engine.Objects.Transform.FromEuler(placement.Rotation), Transform.Rotation);
+            var prop = scene.Instantiate(_prefab, position, rotation, Transform);
+            prop.Transform.LocalScale *= placement.Scale;
             _placed.Add(prop);
         }
     }

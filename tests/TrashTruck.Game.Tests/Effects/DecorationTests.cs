@@ -220,6 +220,41 @@ public sealed class DecorationTests
         Assert.Equal(new Vector3(scale), knob.Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_scatter_places_each_copy_relative_to_itself_and_a_bobbing_copy_starts_from_its_own_spot()
+    {
+        var world = new World();
+        var template = new SceneObject("Buoy");
+        template.AddComponent<MoveYoYoAnimator>().Set("_animateWhenInvisible", true).Set("_restartAnimatingWithStartPosition", true).Set("_amplitude", 1f);
+        var owner = Authoring.Dormant(world, "Buoys");
+        owner.Transform.Position = new Vector3(10f, 0f, 0f);
+        owner.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        var scatter = owner.AddComponent<PropScatter>().Set("_prefab", template).Set("_placements", new List<PropPlacement>
+        {
+            new() { Position = new Vector3(0f, 0f, 2f) },
+            new() { Position = new Vector3(0f, 1f, 0f), Rotation = new Vector3(0f, 90f, 0f), Scale = 2f },
+        });
+        owner.SetActive(true);
+
+        Assert.Equal(2, scatter.Placed.Count);
+        var first = scatter.Placed[0].Transform;
+        Assert.Equal(new Vector3(12f, 0f, 0f), first.Position, new Near3(1e-4f));
+        Assert.Equal(180f, scatter.Placed[1].Transform.EulerAngles.Y, 2);
+        Assert.Equal(new Vector3(2f), scatter.Placed[1].Transform.LocalScale);
+
+        world.StepSeconds(0.5f, 0.05f);
+        var bob = scatter.Placed[0].GetComponent<MoveYoYoAnimator>()!;
+        bob.StartAnimation();
+        Assert.Equal(new Vector3(12f, 0f, 0f), first.Position, new Near3(1e-4f));
+    }
+
+    private sealed class Near3(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 obj) => 0;
+    }
+
     private sealed class Near(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
