@@ -12,6 +12,8 @@ namespace TrashTruck.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FlatTextDrawer(Font font)
 {
+    private static readonly Vector2[] OutlineOffsets = [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f)];
+
     public void Draw(RenderWorld rendering)
     {
         var texts = rendering.Texts;
@@ -51,8 +53,8 @@ internal sealed unsafe class FlatTextDrawer(Font font)
         {
             var o = font.BaseSize / 14f;
             var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A);
-            foreach (var offset in new[] { new Vector2(-o, 0f), new Vector2(o, 0f), new Vector2(0f, -o), new Vector2(0f, o) })
-                Line(text.Text, origin + offset, pixel, model, outline);
+            foreach (var offset in OutlineOffsets)
+                Line(text.Text, origin + (offset * o), pixel, model, outline);
         }
 
         Line(text.Text, origin, pixel, model, text.Color);

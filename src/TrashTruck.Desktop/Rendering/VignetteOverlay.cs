@@ -10,7 +10,7 @@ namespace TrashTruck.Desktop.Rendering;
 internal sealed class VignetteOverlay(World world)
 {
     // At full intensity the very edge keeps a little of the world showing through.
-    private const float EdgeOpacity = 0.8f;
+    private const float EdgeOpacity = 0.75f;
 
     public void Draw(int width, int height)
     {
