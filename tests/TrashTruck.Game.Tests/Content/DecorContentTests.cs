@@ -42,6 +42,30 @@ public sealed class DecorContentTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_in_front_of_the_first_spawn_fades_while_the_truck_drives_over_it_and_comes_back_behind_it()
+    {
+        var scene = TruckScene.AllLevels();
+        var hint = scene.World.Scene.FindAll<OnGroundTipText>().Single(t => t.Owner.GetComponentInChildren<LocalizedText>()!.Term == "TIP_COLLECT");
+        var text = hint.Owner.GetComponentInChildren<WorldText>()!;
+        Assert.Equal(1f, text.Alpha);
+
+        scene.Stick.Hold(0f, 1f);
+        var faded = false;
+        for (var i = 0; i < 200 && !faded; i++)
+        {
+            scene.Steps(1);
+            faded = text.Alpha < 0.5f;
+        }
+
+        Assert.True(faded, "driving over the hint did not fade it");
+        scene.Seconds(3f);
+        scene.Stick.Release();
+        scene.Seconds(1f);
+        Assert.True(scene.Truck.Transform.Position.Z > hint.Transform.Position.Z + 5f);
+        Assert.Equal(1f, text.Alpha);
+    }
+
+    [Fact]
     public void In_the_shipped_game_a_damage_to_the_truck_pulses_the_screen_red()
     {
         Messenger.ResetForTests();
