@@ -7,11 +7,12 @@ using TrashTruck.Game.Platform;
 
 namespace TrashTruck.Desktop.Rendering;
 
-/// <summary>Draws one frame: the 3D world, the glow of a flash at its edges, then the UI canvases, then the joystick on top.</summary>
+/// <summary>Draws one frame: the 3D world, the screen effects' vignettes and the glow of a flash at its edges, then the UI canvases, then the joystick on top.</summary>
 internal sealed class FrameDrawer : IDisposable
 {
     private readonly DesktopInput _input;
     private readonly ScreenFlash _flash;
+    private readonly VignetteOverlay _vignette;
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
@@ -24,6 +25,7 @@ internal sealed class FrameDrawer : IDisposable
     {
         _input = input;
         _flash = ScreenFlash.For(world);
+        _vignette = new VignetteOverlay(world);
         (_font, _ownsFont) = FontLoader.Load(world.Log);
         _icons = FontLoader.LoadIcons(world.Log);
         _scene = new SceneDrawer(world, _textures, _font);
@@ -37,6 +39,7 @@ internal sealed class FrameDrawer : IDisposable
         _worldTimes.Begin();
         _scene.Draw(width, height);
         _worldTimes.End();
+        _vignette.Draw(width, height);
         DrawFlash(width, height);
         _ui.Draw(width, height);
         DrawJoystick();

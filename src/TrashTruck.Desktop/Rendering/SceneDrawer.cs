@@ -22,12 +22,14 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticleBatch _particles = new();
     private readonly Texture2D _particleTexture;
     private readonly Font _font;
+    private readonly FlatTextDrawer _flatTexts;
 
     public SceneDrawer(World world, TextureCache textures, Font font)
     {
         _world = world;
         _textures = textures;
         _font = font;
+        _flatTexts = new FlatTextDrawer(font);
         // A soft round dot: particles read as puffs and sparks rather than squares.
         var dot = Raylib.GenImageGradientRadial(32, 32, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
         _particleTexture = Raylib.LoadTextureFromImage(dot);
@@ -57,6 +59,7 @@ internal sealed class SceneDrawer : IDisposable
         DrawSprites(rendering, pose);
         DrawParticles(rendering, drawnCamera);
         DrawTrails(rendering, pose);
+        _flatTexts.Draw(rendering);
         Raylib.EndMode3D();
         DrawTexts(rendering, pose, drawnCamera, width, height);
     }
@@ -221,7 +224,7 @@ internal sealed class SceneDrawer : IDisposable
         var focal = height / (2f * MathF.Tan(pose.FieldOfView * MathF.PI / 360f));
         foreach (var text in texts)
         {
-            if (!text.IsActiveAndEnabled || text.Text.Length == 0 || text.Color.A <= 0f)
+            if (!text.FaceCamera || !text.IsActiveAndEnabled || text.Text.Length == 0 || text.Color.A <= 0f)
                 continue;
             var position = text.Transform.Position;
             if (!Viewpoint.InFront(pose, position))

@@ -18,7 +18,10 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int Wedge = 6;
     public const int Cone = 7;
     public const int RoundedBox = 8;
-    public const int Count = 9;
+    public const int Torus = 9;
+    public const int Rock = 10;
+    public const int Tree = 11;
+    public const int Count = 12;
 
     // How much of each side a rounded box bevels away.
     private const float Bevel = 0.12f;
@@ -37,6 +40,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         _meshes[Wedge] = Upload(FacetedSolid.Wedge());
         _meshes[Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
         _meshes[RoundedBox] = Upload(FacetedSolid.BevelledBox(Bevel));
+        _meshes[Torus] = Upload(OrganicSolids.Torus());
+        _meshes[Rock] = Upload(OrganicSolids.Rock());
+        _meshes[Tree] = Upload(OrganicSolids.Tree());
         for (var i = 0; i < Count; i++)
             _fit[i] = Matrix4x4.Identity;
         // The library's cylinder stands on y = 0; ours is centred.

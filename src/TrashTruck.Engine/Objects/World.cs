@@ -177,6 +177,8 @@ public sealed class World
         Scene.DestroyAll();
         _destroyQueue.Clear();
         _delayedDestroys.Clear();
+        // What components remembered while being taken down (transforms, settings) reaches the file too.
+        Preferences.Save();
     }
 
     /// <summary>Raised when the player presses the back key (Escape on the desktop); the game closes its top dialog.</summary>

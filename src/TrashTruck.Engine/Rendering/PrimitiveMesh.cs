@@ -22,4 +22,13 @@ public enum PrimitiveMesh
 
     /// <summary>A box with bevelled edges and corners, for toy-like bodies.</summary>
     RoundedBox,
+
+    /// <summary>A ring lying on XZ (a tyre, a lifebuoy): the hole a third of the width, the tube filling the height.</summary>
+    Torus,
+
+    /// <summary>A faceted boulder, wider than tall, its faces tilted every way so light breaks over it.</summary>
+    Rock,
+
+    /// <summary>A tree's crown: three faceted tiers narrowing upwards (a pine); the trunk is a cylinder of its own.</summary>
+    Tree,
 }

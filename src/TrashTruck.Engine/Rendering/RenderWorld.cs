@@ -22,6 +22,7 @@ public sealed class RenderWorld
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<PostProcessVolume> _volumes = [];
     // Visibility callbacks may enable or disable renderers: the pass walks the list itself, and a renderer
     // removed before its place moves the place back (see Unregister) instead of copying the list each frame.
     private int _passIndex = -1;
@@ -54,6 +55,9 @@ public sealed class RenderWorld
     public IReadOnlyList<WorldText> Texts => _texts;
 
     public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
+
+    /// <summary>The enabled screen-effect volumes, drawn over the world in this order.</summary>
+    public IReadOnlyList<PostProcessVolume> Volumes => _volumes;
 
     public CameraBrain Brain { get; }
 
@@ -134,6 +138,10 @@ public sealed class RenderWorld
         renderer.IsVisible = false;
         NotifyVisibility(renderer.Owner, false);
     }
+
+    internal void Register(PostProcessVolume volume) => AddOnce(_volumes, volume);
+
+    internal void Unregister(PostProcessVolume volume) => _volumes.Remove(volume);
 
     internal void Register(Light light) => AddOnce(_lights, light);
 

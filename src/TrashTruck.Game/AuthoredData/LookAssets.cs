@@ -33,6 +33,7 @@ public static class LookAssets
         assets.Register(ShadowAddress, CreateShadow());
         assets.Register(CollectedSoundAddress, CreateCollectedSound());
         TruckSoundClips.Register(assets);
+        DecorAssets.Register(assets);
     }
 
     /// <summary>A short rising pop with a little crunch: a reward, played lowered on the piece.</summary>

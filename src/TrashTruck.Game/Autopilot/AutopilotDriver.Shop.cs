@@ -23,6 +23,7 @@ public sealed partial class AutopilotDriver
     private const int ShopGiveUpSteps = 40;
 
     private readonly List<LocationBoostView> _piles = [];
+    private DialogController? _dialogController;
     private readonly HashSet<BoostView> _boostsDecided = [];
     private LocationBoostView? _tappedPile;
     private int _sales;
@@ -48,18 +49,28 @@ public sealed partial class AutopilotDriver
             _shopWanted = true;
     }
 
+    // Asked every frame: look where the dialog controller puts its dialogs, not through the whole world.
+    private T? OpenDialog<T>() where T : Dialog
+    {
+        if (_dialogController is not { IsDestroyed: false })
+            _dialogController = World!.Scene.FindFirst<DialogController>();
+        return _dialogController?.DialogParent is { IsDestroyed: false } layer
+            ? layer.Owner.GetComponentInChildren<T>()
+            : _dialogController?.Owner.GetComponentInChildren<T>() ?? World!.Scene.FindFirst<T>();
+    }
+
     // True when the frame went to the shop, a boost or a pile.
     private bool ShopAndBoosts(Truck.TrashTruck truck)
     {
         var scene = World!.Scene;
-        if (scene.FindFirst<PremShopDialog>() is { IsClosed: false } shop)
+        if (OpenDialog<PremShopDialog>() is { IsClosed: false } shop)
         {
             _joystick!.SetStick(Vector2.Zero);
             InShop(shop);
             return true;
         }
 
-        var freeToTap = scene.FindFirst<Dialog>() == null && AdNetwork.For(World).Showing == null;
+        var freeToTap = OpenDialog<Dialog>() == null && AdNetwork.For(World).Showing == null;
         if (!freeToTap || _mode is Mode.Upgrade or Mode.Offers)
             return false;
         if (--_extraTapCountdown > 0)
@@ -224,8 +235,9 @@ public sealed partial class AutopilotDriver
         FastSales++;
         World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold the load from afar; {_player!.ResourceManager.GetResourceAmount(GameResourcesType.MONEY)} coins");
         Sold();
-        // As after a sale at the exchanger: the coins go into upgrades first, where the screen offers one.
-        if (FindUpgradeButton() != null)
+        // As after a sale at the exchanger: the coins go into upgrades, where the screen offers one, unless this is
+        // a sale after which the shop is visited first.
+        if (!_shopWanted && FindUpgradeButton() != null)
         {
             _mode = Mode.Upgrade;
             _upgradeFrames = 0;

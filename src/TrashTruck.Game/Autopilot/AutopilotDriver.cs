@@ -332,8 +332,9 @@ public sealed partial class AutopilotDriver : Behaviour
             World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
             // Once the truck has a few upgrades, the bot saves up for its first gold offer before it upgrades again.
             var saving = UpgradesBought >= UpgradesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
-            _mode = saving ? Mode.Offers : FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
             Sold();
+            // Every few sales the shop comes first, with the coins still there; the upgrades wait for the next sale.
+            _mode = saving ? Mode.Offers : !_shopWanted && FindUpgradeButton() != null ? Mode.Upgrade : Mode.LeaveExchanger;
             _offerStep = 0;
             _upgradeFrames = 0;
             _tapCountdown = TapIntervalFrames;

@@ -3,7 +3,7 @@ using TrashTruck.Engine.UI;
 
 namespace TrashTruck.Game.Platform;
 
-/// <summary>Shows the translation of its term in the text on the same object, and again whenever the language changes.</summary>
+/// <summary>Shows the translation of its term in the text (interface or world) on the same object, and again whenever the language changes.</summary>
 public sealed class LocalizedText : Behaviour, IPlatformUser
 {
     [Authored]
@@ -65,5 +65,7 @@ public sealed class LocalizedText : Behaviour, IPlatformUser
             return;
         if (GetComponent<Text>() is { } text)
             text.Value = _localization.GetTranslation(_term);
+        else if (GetComponent<Engine.Rendering.WorldText>() is { } worldText)
+            worldText.Text = _localization.GetTranslation(_term);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.Effects;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Truck.Movement;
 
@@ -21,6 +22,10 @@ public sealed class CameraController : Behaviour
 
     [Authored]
     private VirtualCamera? _farCamera;
+
+    /// <summary>Turns the scenery between the camera and the truck see-through; it is told which transform to watch.</summary>
+    [Authored]
+    private OverlappingObjectsTransparencyAdjuster? _transparencyAdjuster;
 
     /// <summary>Seconds the rig takes to blend between the close and the far view.</summary>
     [Authored]
@@ -45,6 +50,7 @@ public sealed class CameraController : Behaviour
 
     private readonly Sight _closeSight = new();
     private readonly Sight _farSight = new();
+    private readonly List<RaycastHit> _sightHits = [];
     private int _sceneryMask;
 
     private IMovable? _watchedObject;
@@ -76,7 +82,7 @@ public sealed class CameraController : Behaviour
         Required(_farCamera, nameof(_farCamera)).Follow = target;
         _closeSight.Reset();
         _farSight.Reset();
-        // Objects between camera and truck turning see-through take this transform once the scene effects exist.
+        _transparencyAdjuster?.SetWatchedObject(target);
         watchedObject.MoveStarted += OnMoveStarted;
         watchedObject.MoveStopped += OnMoveStopped;
     }
@@ -143,11 +149,31 @@ public sealed class CameraController : Behaviour
         {
             var toCamera = targetPosition + sight.Offset(lift) - eye;
             var length = toCamera.Length();
-            if (length < 1e-3f || !physics.Raycast(eye, toCamera / length, out _, length, _sceneryMask, includeTriggers: false))
+            if (length < 1e-3f || !BlocksSight(physics, eye, toCamera / length, length))
                 return lift > 0f ? MathF.Min(maxLift, lift + LiftMarginDegrees) : 0f;
             if (lift >= maxLift)
                 return maxLift;
         }
+    }
+
+    // Scenery that turns see-through when it stands in the way is no reason to lift the camera.
+    private bool BlocksSight(PhysicsWorld physics, Vector3 eye, Vector3 direction, float length)
+    {
+        if (_transparencyAdjuster == null)
+            return physics.Raycast(eye, direction, out _, length, _sceneryMask, includeTriggers: false);
+        physics.RaycastAll(eye, direction, _sightHits, length, _sceneryMask, includeTriggers: false);
+        var blocked = false;
+        foreach (var hit in _sightHits)
+        {
+            if (MeshTransparentController.Of(hit.Collider) == null)
+            {
+                blocked = true;
+                break;
+            }
+        }
+
+        _sightHits.Clear();
+        return blocked;
     }
 
     private void OnInstanceChanged(TrashTruck truck) => SetWatchedObject(truck.Movable);

@@ -14,12 +14,13 @@ public sealed class AutopilotTests(VirtualDisplay display)
     {
         using var data = new TempFolder();
 
-        var (exitCode, output, error) = DesktopProcess.Run(["--autopilot", "--seed", "1", "--frames", "400", "--data-dir", data.Path], display.Environment, TimeSpan.FromSeconds(120));
+        // A counted run reads the content a step a frame before the main scene: room for that, then some play.
+        var (exitCode, output, error) = DesktopProcess.Run(["--autopilot", "--seed", "1", "--frames", "500", "--data-dir", data.Path], display.Environment, TimeSpan.FromSeconds(120));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{error}");
         Assert.Contains("window open", output, StringComparison.Ordinal);
         Assert.Contains("[Autopilot] driving", output, StringComparison.Ordinal);
-        Assert.Contains("400 frames in", output, StringComparison.Ordinal);
+        Assert.Contains("500 frames in", output, StringComparison.Ordinal);
         Assert.Contains("[DataHelper] progress written to " + data.File("progress.db"), output, StringComparison.Ordinal);
         Assert.DoesNotContain("error:", output, StringComparison.Ordinal);
     }

@@ -46,4 +46,43 @@ public sealed class FacetedSolidTests
         foreach (var shape in shapes)
             Assert.Equal((int)shape, (int)typeof(ShapeMeshes).GetField(shape.ToString())!.GetValue(null)!);
     }
+
+    public static TheoryData<string> Organic => new() { "torus", "rock", "tree" };
+
+    // Not convex (a ring, a dented rock, stacked tiers), so no inner point sees every face: the signed volume is
+    // positive only when the faces point outwards, and the shape reaches every side of its box.
+    [Theory]
+    [MemberData(nameof(Organic))]
+    public void Each_round_shape_is_closed_faces_outwards_and_fills_its_box(string name)
+    {
+        var triangles = name switch { "torus" => OrganicSolids.Torus(), "rock" => OrganicSolids.Rock(), _ => OrganicSolids.Tree() };
+
+        var enclosed = 0f;
+        var area = Vector3.Zero;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var t = 0; t < triangles.Count; t += 3)
+        {
+            var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
+            area += Vector3.Cross(b - a, c - a);
+            enclosed += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            foreach (var v in new[] { a, b, c })
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+        }
+
+        Assert.True(area.Length() < 1e-3f, $"{name} has a hole: {area}");
+        Assert.True(enclosed > 0.2f, $"{name} encloses {enclosed}: faces point inwards");
+        Assert.Equal(new Vector3(-0.5f), min, new Vector3EqualityWithin(1e-3f));
+        Assert.Equal(new Vector3(0.5f), max, new Vector3EqualityWithin(1e-3f));
+    }
+
+    private sealed class Vector3EqualityWithin(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 obj) => 0;
+    }
 }

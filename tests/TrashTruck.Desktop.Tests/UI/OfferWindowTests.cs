@@ -25,7 +25,7 @@ public sealed class OfferWindowTests(VirtualDisplay display)
         var shot = Path.Combine(Path.GetTempPath(), "shots-offers", "first-start-consent.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         // The first start asks: its last frame is the consent agreement.
-        var (code, output, error) = DesktopProcess.Run(["--frames", "200", "--screenshot", shot, "--data-dir", data.Path, "--seed", "2"], display.Environment, TimeSpan.FromSeconds(60));
+        var (code, output, error) = DesktopProcess.Run(["--frames", "320", "--screenshot", shot, "--data-dir", data.Path, "--seed", "2"], display.Environment, TimeSpan.FromSeconds(60));
         Assert.True(code == 0, $"{output}\n{error}");
         Assert.Contains("[Publisher] showing the consent agreement", output, StringComparison.Ordinal);
         Assert.DoesNotContain("[Publisher] services started", output, StringComparison.Ordinal);

@@ -46,7 +46,7 @@ public sealed class AutopilotOffersTests : IDisposable
     {
         var game = BootedGame.Start(_save.Path, autopilot: true, seed: 1);
         var bot = game.World.Scene.FindFirst<AutopilotDriver>()!;
-        for (var frame = 0; frame < 20_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
+        for (var frame = 0; frame < 36_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
             game.Step(1);
 
         game.Quit();

@@ -57,11 +57,14 @@ internal sealed class BootedGame
             startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
         startup.Start();
         var game = new BootedGame(world, startup, sink);
-        for (var i = 0; i < 300 && startup.Context == null; i++)
+        // The loading scene reads the content two steps a file, a step a frame: the budget grows with the content.
+        for (var i = 0; i < MaxLoadingFrames && startup.Context == null; i++)
             game.Step(1);
-        Assert.True(startup.Context != null, "the main scene was not composed within 300 frames");
+        Assert.True(startup.Context != null, $"the main scene was not composed within {MaxLoadingFrames} frames");
         return game;
     }
+
+    public const int MaxLoadingFrames = ShippedContent.MaxLoadingFrames;
 
     public void Step(int frames) => World.StepFrames(frames, FrameTime);
 

@@ -165,6 +165,8 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
         slider.WholeNumbers = true;
         slider.FillRect = fill;
         slider.HandleRect = handle;
+        // The knob grows as the amount does.
+        rect.Owner.AddComponent<SliderHandleScaler>().Author(handle, new Vector3(0.85f), new Vector3(1.2f));
         return slider;
     }
 }

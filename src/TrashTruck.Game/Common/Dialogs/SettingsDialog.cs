@@ -220,6 +220,8 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         return row;
     }
 
+    private const float SwitchWidth = 104f;
+
     private static Toggle SwitchRow(UiKit kit, RectTransform panel, string term, string glyph, Engine.Rendering.Color iconColor, float top)
     {
         var row = Row(kit, panel, term, glyph, iconColor, top, out var face);
@@ -228,8 +230,20 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         hit.Color = new Engine.Rendering.Color(1f, 1f, 1f, 0.001f);
         var toggle = switchRect.Owner.AddComponent<Toggle>();
         toggle.TargetGraphic = hit;
-        var glyphText = UiKit.Icon(UiKit.Fill("Knob", switchRect.Transform), UiIcons.ToggleOff, 72f, UiPalette.Grey);
-        switchRect.Owner.AddComponent<ToggleLook>().Author(toggle, glyphText);
+        // A switch: a grey pill that fills green from the left while the white knob slides to the right.
+        var track = UiKit.Node("Track", switchRect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SwitchWidth, 56f));
+        kit.Panel(track, UiPalette.Grey, DialogSprites.Pill).RaycastTarget = false;
+        var fillRect = UiKit.Fill("Fill", track.Transform);
+        var fill = kit.Panel(fillRect, UiPalette.Green, DialogSprites.Pill);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var knobRect = UiKit.Node("Knob", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
+        var knob = knobRect.Owner.AddComponent<Image>();
+        knob.Sprite = kit.Sprite(DialogSprites.Disc);
+        knob.Color = Engine.Rendering.Color.White;
+        knob.RaycastTarget = false;
+        switchRect.Owner.AddComponent<CustomToggleExtension>().Author(fill, knobRect, 0.15f, additionalXAxisOffset: -4f);
         _ = row;
         return toggle;
     }

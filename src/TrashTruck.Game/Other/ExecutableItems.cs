@@ -1,0 +1,11 @@
+using TrashTruck.Game.Common;
+
+namespace TrashTruck.Game.Other;
+
+/// <summary>One step of an action sequence: wait <see cref="Delay"/> seconds, then run <see cref="Action"/>.</summary>
+public sealed class ExecutableItems
+{
+    public float Delay;
+
+    public List<SceneReaction> Action = [];
+}

@@ -1,0 +1,10 @@
+using TrashTruck.Game.Common;
+
+namespace TrashTruck.Game.Tests.Effects;
+
+internal sealed class CountingReaction : SceneReaction
+{
+    public int Count { get; private set; }
+
+    public override void React() => Count++;
+}
