@@ -132,7 +132,8 @@ public sealed class BankInteractiveObject : InteractiveObject
 
     protected override void OnEnter(Collider other)
     {
-        if (other.GetComponentInParent<Truck.TrashTruck>() is { } truck)
+        // The truck's body drives in; its collecting sphere, a trigger reaching metres around it, does not count.
+        if (!other.IsTrigger && other.GetComponentInParent<Truck.TrashTruck>() is { } truck)
             TruckEntered(truck, other);
     }
 

@@ -152,7 +152,8 @@ public sealed class LocationBoostView : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<Truck.TrashTruck>() == null)
+        // The truck's body drives into the pile; its collecting sphere, a trigger reaching metres around it, does not.
+        if (other.IsTrigger || other.GetComponentInParent<Truck.TrashTruck>() == null)
             return;
         _contacts.Add(other);
         if (_contacts.Count == 1 && IsActive)

@@ -134,6 +134,12 @@ public sealed class ShopInGameTests : IDisposable
         var bank = game.World.Scene.FindFirst<BankInteractiveObject>()!;
         var truck = game.Player.Instance;
         var away = truck.Transform.Position;
+        // Beside the pad, only the truck's collecting sphere reaches into it: that is not driving in.
+        truck.Transform.Position = bank.Transform.Position + new Vector3(0f, 0.05f, -7.5f);
+        game.Step(15);
+        Assert.False(bank.IsTruckInside);
+        Assert.Equal(0f, bank.ButtonScale, 3);
+
         truck.Transform.Position = bank.Transform.Position + new Vector3(0f, 0.05f, 0f);
         game.Step(3);
         Assert.True(bank.IsTruckInside);
