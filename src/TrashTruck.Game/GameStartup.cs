@@ -34,7 +34,7 @@ public sealed class GameStartup
     public const string MainSceneLayout = "main";
 
     /// <summary>The drivable world, built into the main scene before it is composed so its components are injected too.</summary>
-    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon", "beach", "volcano", "glacier", "city", "jungle", "world", "shop-points", "canyon-decor", "polygon-decor"];
+    public static readonly IReadOnlyList<string> LevelLayouts = ["canyon", "polygon", "beach", "volcano", "glacier", "city", "jungle", "world", "shop-points", "canyon-decor", "polygon-decor", "beach-decor", "volcano-decor", "glacier-decor", "city-decor", "jungle-decor"];
     public const string MixerAddress = "audio/mixer";
 
     private readonly World _world;

@@ -5,6 +5,7 @@ using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Locations;
+using TrashTruck.Game.Other;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Tests.GameServices;
@@ -22,13 +23,14 @@ public sealed class WorldContentTests : IDisposable
     public void Dispose() => _save.Dispose();
 
     [Fact]
-    public void Every_location_is_there_once_with_an_exchanger_and_spawners_of_its_own_trash()
+    public void Every_location_is_there_once_with_an_exchanger_spawners_of_its_own_trash_and_props_of_its_own()
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
         var scene = game.World.Scene;
         var locations = scene.FindAll<GameLocation>();
         var exchangers = scene.FindAll<ExchangerInteractiveObject>();
         var spawners = scene.FindAll<TrashSpawner>(includeInactive: true);
+        var props = scene.FindAll<PropScatter>().SelectMany(s => s.Placed).ToList();
         foreach (var type in Types)
         {
             var location = Assert.Single(locations, l => l.Type == type);
@@ -38,6 +40,8 @@ public sealed class WorldContentTests : IDisposable
             Assert.True(own.Count >= 2, $"{type} has {own.Count} spawners");
             Assert.All(own, s => Assert.StartsWith(type + "_TRASH_", s.TrashType.ToString(), StringComparison.Ordinal));
             Assert.NotNull(location.EnvironmentSoundEffect);
+            var decorated = props.Count(p => Inside(location, p.Transform.Position));
+            Assert.True(decorated >= 10, $"{type} has {decorated} props");
         }
 
         game.Quit();

@@ -69,7 +69,9 @@ public sealed class ContentPackTests : IDisposable
             startup.LoadContentInBackground();
         startup.Start();
 
-        for (var i = 0; i < 300 && world.Scene.Name != GameStartup.MainSceneAddress; i++)
+        // The worker reads the whole pack in its own time: wait for its word (or a main scene), not a count of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; (i < 300 || (failures.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))) && world.Scene.Name != GameStartup.MainSceneAddress; i++)
             world.Step(1f / 60f);
         world.StepFrames(3);
 
