@@ -257,6 +257,16 @@ public sealed partial class AutopilotDriver
         if (_mode != Mode.Collect)
             return false;
         var position = truck.Transform.Position;
+        // Standing in a pile whose button is on its way up: wait for it, as a player does, rather than drive off.
+        foreach (var pile in Piles())
+        {
+            if (pile != _tappedPile && pile.IsActive && pile.IsButtonVisible && !pile.IsRequestPending)
+            {
+                _joystick!.SetStick(Vector2.Zero);
+                return true;
+            }
+        }
+
         LocationBoostView? best = null;
         var bestDistance = PileSearchRadius;
         foreach (var pile in Piles())
