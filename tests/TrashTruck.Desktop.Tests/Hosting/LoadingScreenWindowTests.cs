@@ -42,18 +42,18 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
             return;
         // The pointer goes over the panel's "Wipe all progress" button first: without a window manager the keys
         // go to the window under the pointer.
-        var window = Xdotool("search", "--name", "TrashTruck").Split('\n')[0].Trim();
-        Xdotool("mousemove", "--window", window, "270", "533");
+        var window = display.Run("search", "--name", "TrashTruck").Split('\n')[0].Trim();
+        display.Run("mousemove", "--window", window, "270", "533");
         Thread.Sleep(200);
         // Keys and buttons are pressed and released in separate frames, as a hand does.
-        Xdotool("keydown", "F1");
+        display.Run("keydown", "F1");
         Thread.Sleep(100);
-        Xdotool("keyup", "F1");
+        display.Run("keyup", "F1");
         Assert.True(Poll(() =>
         {
-            Xdotool("mousedown", "1");
+            display.Run("mousedown", "1");
             Thread.Sleep(100);
-            Xdotool("mouseup", "1");
+            display.Run("mouseup", "1");
             return game.WaitForOutput("[DebugPanel] Progress wiped", TimeSpan.FromSeconds(2));
         }), game.Output);
 
@@ -89,18 +89,6 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            info.ArgumentList.Add(arg);
-        info.Environment["DISPLAY"] = display.Display;
-        using var process = Process.Start(info)!;
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return text;
     }
 
     private static bool OnPath(string program)

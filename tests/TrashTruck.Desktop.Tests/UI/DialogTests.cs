@@ -41,27 +41,27 @@ public sealed class DialogTests(VirtualDisplay display)
         // A cap only: the test ends the game with SIGTERM once it is done, which quits cleanly.
         using var game = DesktopProcess.Start(["--frames", "3600", "--data-dir", data.Path], display.Environment);
         Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
-        var window = XDoTool("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
+        var window = display.Run("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
 
         // The first frames load the scene; like a player, tap again until the dialog shows.
         var opened = false;
         for (var attempt = 0; attempt < 15 && !opened; attempt++)
         {
-            Click(window, UpgradeButton);
+            display.Click(window, UpgradeButton);
             opened = game.WaitForOutput("[DialogController] opened TRUCK_UPGRADE", TimeSpan.FromSeconds(1));
         }
 
         Assert.True(opened, game.Output);
         // Let the rows fill in and the fade finish, as a player's eye would.
         Thread.Sleep(700);
-        Click(window, FirstRowBuyButton);
+        display.Click(window, FirstRowBuyButton);
         Thread.Sleep(400);
         // Keys go to the focused window (a key sent to a window directly is ignored by the window library).
         var closed = false;
         for (var attempt = 0; attempt < 10 && !closed; attempt++)
         {
-            XDoTool("windowfocus", "--sync", window);
-            XDoTool("key", "Escape");
+            display.Run("windowfocus", "--sync", window);
+            display.Run("key", "Escape");
             closed = game.WaitForOutput("[DialogController] closed TRUCK_UPGRADE", TimeSpan.FromSeconds(1));
         }
 
@@ -88,30 +88,7 @@ public sealed class DialogTests(VirtualDisplay display)
         new GameResourceManager(helper).AppendResource(GameResourcesType.MONEY, coins, ResourceSupplierType.DEBUG, false);
         world.Shutdown();
         // A player who answered the consent agreement before: the game starts without it.
-        var preferences = TrashTruck.Engine.Preferences.PreferenceStore.Open(folder, new TrashTruck.Engine.Logging.GameLog());
-        preferences.SetString(TrashTruck.Game.Platform.PublisherSdk.ConsentPreference, TrashTruck.Game.Platform.PublisherSdk.ConsentAll);
-        preferences.Save();
-    }
-
-    private void Click(string window, (int X, int Y) at)
-    {
-        XDoTool("mousemove", "--window", window, at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        XDoTool("mousedown", "1");
-        Thread.Sleep(100);
-        XDoTool("mouseup", "1");
-    }
-
-    private string XDoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Display;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
+        Hosting.InProcessGame.AnswerConsent(folder);
     }
 
     private static Dictionary<string, long> ReadUpgrades(string database)

@@ -34,7 +34,7 @@ public sealed class OfferWindowTests(VirtualDisplay display)
         using (var game = DesktopProcess.Start(["--data-dir", data.Path, "--seed", "2"], display.Environment))
         {
             Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
-            var window = XDoTool("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
+            var window = display.Run("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
             Assert.True(ClickUntil(game, window, AcceptButton, "[Publisher] services started"), game.Output);
 
             // Watched to the end: 150 coins.
@@ -97,34 +97,13 @@ public sealed class OfferWindowTests(VirtualDisplay display)
         {
             if (Count(game.Output, seen) >= times)
                 return true;
-            Click(window, at);
+            display.Click(window, at);
             var deadline = DateTime.UtcNow.AddSeconds(1);
             while (DateTime.UtcNow < deadline && Count(game.Output, seen) < times)
                 Thread.Sleep(50);
         }
 
         return Count(game.Output, seen) >= times;
-    }
-
-    private void Click(string window, (int X, int Y) at)
-    {
-        XDoTool("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        XDoTool("mousedown", "1");
-        Thread.Sleep(100);
-        XDoTool("mouseup", "1");
-    }
-
-    private string XDoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Display;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
     }
 
     private static double ReadDouble(string database, string key) => Convert.ToDouble(Read(database, "HashedDouble", key) ?? 0.0, CultureInfo.InvariantCulture);

@@ -65,14 +65,7 @@ public sealed class CoinsAndSaveNoticeTests
         using var save = new SaveFolder();
         File.WriteAllBytes(save.DatabasePath, [.. "this is no save file"u8, .. new byte[4096]]);
         var data = save.Start(out var world);
-        var hud = new HudScene(world);
-        var popup = hud.Add<PopupController>("Messages");
-        var box = hud.Add<Image>("Box").Owner;
-        box.SetActive(false);
-        popup.Wire(hud.Label("Header"), hud.Label("Body"), box);
-        var notice = hud.Add<SaveNoticeView>("Save notice");
-        notice.Popup = popup;
-        notice.Initialize(data);
+        var (hud, popup, notice) = NoticeHud(world, data);
         hud.Steps(2);
 
         notice.ShowOnce();
@@ -89,14 +82,7 @@ public sealed class CoinsAndSaveNoticeTests
     {
         using var save = new SaveFolder();
         var data = save.Start(out var world);
-        var hud = new HudScene(world);
-        var popup = hud.Add<PopupController>("Messages");
-        var box = hud.Add<Image>("Box").Owner;
-        box.SetActive(false);
-        popup.Wire(hud.Label("Header"), hud.Label("Body"), box);
-        var notice = hud.Add<SaveNoticeView>("Save notice");
-        notice.Popup = popup;
-        notice.Initialize(data);
+        var (hud, popup, notice) = NoticeHud(world, data);
         hud.Steps(2);
 
         Assert.Null(popup.ShownBody);
@@ -108,14 +94,7 @@ public sealed class CoinsAndSaveNoticeTests
     {
         using var save = new SaveFolder();
         var data = save.Start<Data.SaveFaultTests.FailingDiskHelper>(out var world);
-        var hud = new HudScene(world);
-        var popup = hud.Add<PopupController>("Messages");
-        var box = hud.Add<Image>("Box").Owner;
-        box.SetActive(false);
-        popup.Wire(hud.Label("Header"), hud.Label("Body"), box);
-        var notice = hud.Add<SaveNoticeView>("Save notice");
-        notice.Popup = popup;
-        notice.Initialize(data);
+        var (hud, popup, notice) = NoticeHud(world, data);
         hud.Steps(2);
         Assert.Null(popup.ShownBody);
 
@@ -145,6 +124,20 @@ public sealed class CoinsAndSaveNoticeTests
         Assert.StartsWith("Progress can not be saved right now", popup.ShownBody);
         data.Full = false;
         world.Shutdown();
+    }
+
+    // The HUD's pop-up with the save notice speaking into it, as the HUD builds them.
+    private static (HudScene Hud, PopupController Popup, SaveNoticeView Notice) NoticeHud(World world, DataHelper data)
+    {
+        var hud = new HudScene(world);
+        var popup = hud.Add<PopupController>("Messages");
+        var box = hud.Add<Image>("Box").Owner;
+        box.SetActive(false);
+        popup.Wire(hud.Label("Header"), hud.Label("Body"), box);
+        var notice = hud.Add<SaveNoticeView>("Save notice");
+        notice.Popup = popup;
+        notice.Initialize(data);
+        return (hud, popup, notice);
     }
 
     private static void StepUntil(HudScene hud, Func<bool> condition)
