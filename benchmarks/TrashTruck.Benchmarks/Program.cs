@@ -38,7 +38,14 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == "--world")
         {
-            WorldFrameBenchmark.Quick();
+            WorldFrameBenchmark.Quick(args);
+            return 0;
+        }
+
+        // A level-7 save for a windowed run of the whole world (benchmarks/scaling.sh).
+        if (args.Length > 1 && args[0] == "--level7-save")
+        {
+            WorldFrameBenchmark.PrepareSave(Path.GetFullPath(args[1]));
             return 0;
         }
 

@@ -7,6 +7,7 @@ using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Locations;
 using TrashTruck.Game.Trash.Spawner;
+using TrashTruck.Game.Trash.TrashObject;
 
 namespace TrashTruck.Benchmarks;
 
@@ -16,21 +17,19 @@ namespace TrashTruck.Benchmarks;
 /// </summary>
 internal static class WorldFrameBenchmark
 {
-    public static void Quick()
+    public static void Quick(string[] args)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
-        // A saved game at level 7 with a sale behind it, so every gate opens before the first frame.
-        var first = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var firstStartup = new GameStartup(first, ContentFolder(), folder);
-        var saved = MainScene.Start(first, firstStartup).Resolve<PlayerInstanceController>();
-        var experience = (ExperienceUtils)saved.ExperienceManager;
-        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(7), ExpSupplierType.DEBUG, null));
-        saved.ResourceManager.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
-        first.StepFrames(1);
-        first.Shutdown();
+        var scale = 1;
+        for (var i = 1; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--scale")
+                scale = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+        }
 
+        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
+        PrepareSave(folder);
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, ContentFolder(), folder);
+        var startup = new GameStartup(world, ContentFolder(), folder) { TrashScale = scale };
         var player = MainScene.Start(world, startup).Resolve<PlayerInstanceController>();
         foreach (var launcher in world.Scene.FindAll<TrashSpawnerLauncher>())
             launcher.OnOpenButtonClick();
@@ -72,7 +71,8 @@ internal static class WorldFrameBenchmark
         var byTime = runs.OrderBy(r => r.Ms).ToArray();
         var median = byTime[runs.Length / 2];
         var bytes = runs.Select(r => r.Bytes).Order().ToArray()[runs.Length / 2];
-        Console.WriteLine($"whole world: {continuous.Count(s => s.IsSpawnerStarted)} of {continuous.Count} continuous spawners running, {full} full before the run; " +
+        var pieces = world.Scene.FindAll<CollectedTrash>().Count(p => p.State != CollectedTrash.States.AVAILABLE_TO_SETUP);
+        Console.WriteLine($"whole world at {scale}x the trash, {pieces} pieces out: {continuous.Count(s => s.IsSpawnerStarted)} of {continuous.Count} continuous spawners running, {full} full before the run; " +
             $"{gates.Count(g => g.IsOpen)} of {gates.Count} gates open; median {median.Ms:F4} ms per frame (min {byTime[0].Ms:F4}, max {byTime[^1].Ms:F4}); " +
             $"median {bytes:F1} bytes per frame; {runs.Min(r => r.ZeroFrames)} of {frames} frames allocated nothing; {median.Collecting} pieces being collected, limit {collector.MaxCountOfParallelCollecting}");
         world.Shutdown();
@@ -83,6 +83,19 @@ internal static class WorldFrameBenchmark
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A saved game at level 7 with a sale behind it in <paramref name="folder"/>, so every gate opens before the first frame.</summary>
+    public static void PrepareSave(string folder)
+    {
+        var first = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
+        var firstStartup = new GameStartup(first, ContentFolder(), folder);
+        var saved = MainScene.Start(first, firstStartup).Resolve<PlayerInstanceController>();
+        var experience = (ExperienceUtils)saved.ExperienceManager;
+        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(7), ExpSupplierType.DEBUG, null));
+        saved.ResourceManager.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
+        first.StepFrames(1);
+        first.Shutdown();
     }
 
     private static string ContentFolder()

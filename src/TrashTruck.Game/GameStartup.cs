@@ -10,6 +10,7 @@ using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.LoadingScene;
+using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game;
 
@@ -47,6 +48,7 @@ public sealed class GameStartup
     private Task<ContentLibrary>? _background;
     private volatile float _backgroundProgress;
     private bool _waitingSynchronously;
+    private readonly int _trashScale = 1;
 
     /// <exception cref="GameStartException">The content folder or the native SQLite library is missing.</exception>
     public GameStartup(World world, string contentRoot, string dataFolder)
@@ -109,6 +111,13 @@ public sealed class GameStartup
 
     /// <summary>Adds the testers' panel to the main scene (the --debug start); a player's game never has it.</summary>
     public bool WithDebugPanel { get; init; }
+
+    /// <summary>How many times its authored maximum every continuous trash spawner keeps (measuring how the game scales); 1 for a player.</summary>
+    public int TrashScale
+    {
+        get => _trashScale;
+        init => _trashScale = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(TrashScale), value, "The trash scale must be at least 1.");
+    }
 
     /// <summary>Why the content could not be read, in one line; null while it could.</summary>
     public string? ContentFailure { get; private set; }
@@ -260,6 +269,12 @@ public sealed class GameStartup
             {
                 stage = "adding the debug panel";
                 DebugPanel.Build(scene);
+            }
+
+            if (_trashScale != 1)
+            {
+                foreach (var spawner in scene.FindAll<TrashSpawnerContinuous>(includeInactive: true))
+                    spawner.ScaleMaxObjectsAmount(_trashScale);
             }
 
             stage = "composing the main scene";

@@ -71,6 +71,13 @@ internal sealed class LaunchCommand
         Description = "Do not wait for 60 frames per second (to measure drawing speed)",
     };
 
+    private readonly Option<int> _trashScale = new("--trash-scale")
+    {
+        Description = "Every trash spawner keeps N times as many pieces (to measure how the game scales; use a spare --data-dir)",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
     private readonly Option<bool> _noFill = new("--no-fill")
     {
         Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
@@ -94,7 +101,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _windowSize,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _windowSize, _trashScale,
         };
     }
 
@@ -128,6 +135,8 @@ internal sealed class LaunchCommand
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)
             problem = "--demo-boxes can not be negative";
+        else if (result.GetValue(_trashScale) is < 1 or > 1000)
+            problem = "--trash-scale needs a whole number from 1 to 1000";
         else if (result.GetValue(_demoParticles) < 0)
             problem = "--demo-particles can not be negative";
         else if (result.GetValue(_showcase) is { } showcase && !Showroom.Kinds.Contains(showcase))
@@ -177,6 +186,7 @@ internal sealed class LaunchCommand
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
             NoFill = result.GetValue(_noFill),
+            TrashScale = result.GetValue(_trashScale),
             Showcase = result.GetValue(_showcase),
             Debug = result.GetValue(_debug),
             WindowSize = windowSize,

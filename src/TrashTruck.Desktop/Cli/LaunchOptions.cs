@@ -30,6 +30,9 @@ internal sealed record LaunchOptions
     /// <summary>About this many extra live particles in the demo scene, to measure drawing speed.</summary>
     public int DemoParticles { get; init; }
 
+    /// <summary>How many times the pieces every trash spawner keeps; 1 in a player's game.</summary>
+    public int TrashScale { get; init; } = 1;
+
     /// <summary>No ad ever fills, whatever the preference says.</summary>
     public bool NoFill { get; init; }
 

@@ -91,7 +91,7 @@ internal static class GameLauncher
         {
             try
             {
-                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug };
+                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug, TrashScale = options.TrashScale };
                 // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
                 // frame, so they repeat themselves on any machine.
                 if (!options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null)

@@ -26,21 +26,23 @@ public sealed class ActionSequence : Behaviour
 
     private IEnumerator Run()
     {
+        // The waits are made once: a looping sequence runs for the whole game.
+        var delays = Array.ConvertAll(_sequence, static item => item.Delay > 0f ? new WaitSeconds(item.Delay) : null);
         do
         {
             // Nothing to wait for and nothing to run: a loop of it would never end its frame.
             if (_sequence.Length == 0)
                 yield break;
             var waited = false;
-            foreach (var item in _sequence)
+            for (var i = 0; i < _sequence.Length; i++)
             {
-                if (item.Delay > 0f)
+                if (delays[i] is { } delay)
                 {
                     waited = true;
-                    yield return new WaitSeconds(item.Delay);
+                    yield return delay;
                 }
 
-                SceneReaction.InvokeAll(item.Action);
+                SceneReaction.InvokeAll(_sequence[i].Action);
             }
 
             if (_looping && !waited)

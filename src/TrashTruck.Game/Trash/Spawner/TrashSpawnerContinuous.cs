@@ -130,6 +130,9 @@ public class TrashSpawnerContinuous : TrashSpawner
         }
     }
 
+    /// <summary>Keeps <paramref name="factor"/> times the authored maximum; before the spawner starts.</summary>
+    internal void ScaleMaxObjectsAmount(int factor) => _maxObjectsAmount = checked(_maxObjectsAmount * factor);
+
     public virtual Vector3 GetSpawnPosition() => Transform.Position + _spawnOffset;
 
     /// <summary>The first piece that has shrunk away, or a new one from the kind's template.</summary>

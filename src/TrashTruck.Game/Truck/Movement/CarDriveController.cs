@@ -42,6 +42,10 @@ public sealed class CarDriveController : Vehicle, ITruckDrive
 
     public event EventHandler<DriftingEventArgs>? Drifting;
 
+    // One instance for each of the every-step events: driving must not allocate each step.
+    private readonly DriftingEventArgs _driftingArgs = new(0f);
+    private readonly MovingEventArgs _movingArgs = new(0f, 0f);
+
     public Transform SelfTransform => _selfTransform ?? throw new InvalidOperationException($"{nameof(CarDriveController)} on {Name} was not initialized.");
 
     /// <summary>What steers the truck now; the drive assistant swaps it for a while.</summary>
@@ -133,7 +137,7 @@ public sealed class CarDriveController : Vehicle, ITruckDrive
     {
         var speed = Speed;
         if (speed > 0f || _wasMoving)
-            Moving?.Invoke(this, new MovingEventArgs(speed, TopSpeed > 0f ? speed / TopSpeed : 0f));
+            Moving?.Invoke(this, _movingArgs.Set(speed, TopSpeed > 0f ? speed / TopSpeed : 0f));
         _wasMoving = speed > 0f;
 
         var before = MathF.Abs(_driftValue);
@@ -144,7 +148,10 @@ public sealed class CarDriveController : Vehicle, ITruckDrive
         if (now >= DriftThreshold && before <= DriftThreshold)
             DriftStarted?.Invoke();
         if (_driftValue != 0f || before != 0f)
-            Drifting?.Invoke(this, new DriftingEventArgs(_driftValue));
+        {
+            _driftingArgs.DriftingValue = _driftValue;
+            Drifting?.Invoke(this, _driftingArgs);
+        }
     }
 
     private void Unsubscribe()

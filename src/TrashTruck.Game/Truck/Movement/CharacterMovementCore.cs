@@ -59,6 +59,10 @@ public sealed class CharacterMovementCore : UpgradeableTruckModule, ITruckDrive
 
     public event EventHandler<DriftingEventArgs>? Drifting;
 
+    // One instance for each of the every-step events: driving must not allocate each step.
+    private readonly DriftingEventArgs _driftingArgs = new(0f);
+    private readonly MovingEventArgs _movingArgs = new(0f, 0f);
+
     /// <summary>While false the truck neither turns nor moves; the drift still settles.</summary>
     public bool IsActive { get; set; } = true;
 
@@ -138,7 +142,10 @@ public sealed class CharacterMovementCore : UpgradeableTruckModule, ITruckDrive
         if (now >= DriftThreshold && before <= DriftThreshold)
             DriftStarted?.Invoke();
         if (_driftValue != 0f)
-            Drifting?.Invoke(this, new DriftingEventArgs(_driftValue));
+        {
+            _driftingArgs.DriftingValue = _driftValue;
+            Drifting?.Invoke(this, _driftingArgs);
+        }
     }
 
     private void Rotate(float dt)
@@ -181,7 +188,7 @@ public sealed class CharacterMovementCore : UpgradeableTruckModule, ITruckDrive
         }
 
         // A maximum of 0 leaves nothing to compare with; report a standing share instead of NaN.
-        Moving?.Invoke(this, new MovingEventArgs(speed, _maxMovementSpeed > 0f ? speed / _maxMovementSpeed : 0f));
+        Moving?.Invoke(this, _movingArgs.Set(speed, _maxMovementSpeed > 0f ? speed / _maxMovementSpeed : 0f));
 
         var direction = BendByDrift(_selfTransform!.Forward, _driftValue * MaxDriftAngle);
         _characterController?.SimpleMove(direction * speed);
