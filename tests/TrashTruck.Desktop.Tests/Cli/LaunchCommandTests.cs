@@ -29,6 +29,8 @@ public sealed class LaunchCommandTests
     [InlineData("--window-size|200x900", "at least 360x480")]
     [InlineData("--window-size|-540x960", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size|1280x720|--headless", "--window-size needs a window")]
+    [InlineData("--trash-scale|0", "--trash-scale needs a whole number from 1 to 1000")]
+    [InlineData("--trash-scale|1001", "--trash-scale needs a whole number from 1 to 1000")]
     public void Bad_command_lines_fail_with_exit_code_2_and_say_why(string args, string message)
     {
         var (options, exitCode, error) = Parse(args.Split('|'));
@@ -41,7 +43,7 @@ public sealed class LaunchCommandTests
     [Fact]
     public void Good_command_line_gives_checked_options_with_full_paths()
     {
-        var (options, _, error) = Parse("--data-dir", "saves", "--frames", "120", "--screenshot", "out/last.png", "--seed", "7", "--window-size", "1280X720");
+        var (options, _, error) = Parse("--data-dir", "saves", "--frames", "120", "--screenshot", "out/last.png", "--seed", "7", "--window-size", "1280X720", "--trash-scale", "10");
 
         Assert.Equal(string.Empty, error);
         Assert.NotNull(options);
@@ -50,6 +52,7 @@ public sealed class LaunchCommandTests
         Assert.Equal(Path.GetFullPath("out/last.png"), options.ScreenshotPath);
         Assert.Equal(7, options.Seed);
         Assert.Equal((1280, 720), options.WindowSize);
+        Assert.Equal(10, options.TrashScale);
         Assert.False(options.Headless);
     }
 

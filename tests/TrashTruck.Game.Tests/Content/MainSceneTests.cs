@@ -4,6 +4,8 @@ using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Tests.GameServices;
+using TrashTruck.Game.Trash.Spawner;
+using TrashTruck.Game.Trash.TrashObject;
 
 namespace TrashTruck.Game.Tests.Content;
 
@@ -43,5 +45,34 @@ public sealed class MainSceneTests : IDisposable
         Assert.NotSame(player, fresh);
         Assert.Equal(0, fresh.ResourceManager.GetResourceAmount(GameResourcesType.MONEY));
         Assert.Equal(1f, world.Preferences.GetFloat("EffectsVolume"));
+    }
+
+    [Fact]
+    public void A_trash_scale_keeps_that_many_times_the_pieces_standing_in_every_started_spawner()
+    {
+        static List<(string Name, int Max, int Standing)> Spawners(string folder, int scale)
+        {
+            Messenger.ResetForTests();
+            var world = new World();
+            var startup = new GameStartup(world, ShippedContent.Folder, folder) { TrashScale = scale };
+            startup.Start();
+            ShippedContent.StepToMainScene(world, startup);
+            var found = world.Scene.FindAll<TrashSpawnerContinuous>()
+                .Where(s => s.IsSpawnerStarted)
+                .Select(s => (s.Owner.Name + " " + s.SpawnerType, s.MaxObjectsAmount, s.Pool.Count(p => p.State != CollectedTrash.States.AVAILABLE_TO_SETUP)))
+                .ToList();
+            world.Shutdown();
+            return found;
+        }
+
+        using var second = new SaveFolder();
+        var plain = Spawners(_save.Path, 1);
+        var scaled = Spawners(second.Path, 3);
+
+        Assert.NotEmpty(plain);
+        Assert.Equal(plain.Select(s => (s.Name, s.Max * 3)), scaled.Select(s => (s.Name, s.Max)));
+        // A new game fills every started spawner at once, so the scaled one stands three times as full.
+        Assert.All(scaled, s => Assert.Equal(s.Max, s.Standing));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new GameStartup(new World(), ShippedContent.Folder, second.Path) { TrashScale = 0 });
     }
 }

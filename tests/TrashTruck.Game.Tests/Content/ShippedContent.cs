@@ -28,10 +28,10 @@ internal static class ShippedContent
     /// <summary>The game's own start-up on the shipped content: generated assets, then every file, registered in <paramref name="world"/>.</summary>
     public static GameStartup Start(World world, string dataFolder) => new(world, Folder, dataFolder);
 
-    /// <summary>Steps frames (the loading scene first) until the main scene is composed afresh, at most <paramref name="maxFrames"/>.</summary>
     /// <summary>Frames a counted start may take to the main scene: the content is read two steps a file, a step a frame.</summary>
     public const int MaxLoadingFrames = 450;
 
+    /// <summary>Steps frames (the loading scene first) until the main scene is composed afresh, at most <paramref name="maxFrames"/>.</summary>
     public static SceneContext StepToMainScene(World world, GameStartup startup, int maxFrames = MaxLoadingFrames)
     {
         var before = startup.Context;
