@@ -18,8 +18,8 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
     private readonly List<List<Collider>> _bodyColliders = [];
     private readonly List<Collider> _candidates = [];
 
-    // Solid colliders carried by something other than a dynamic body (a kinematic body, a controller): the only
-    // ones besides the dynamic bodies' own that could move while bodies move (when parented under one).
+    // Solid colliders carried by something other than a dynamic body (a kinematic body, a controller) yet parented
+    // under a dynamic one: the only ones besides the dynamic bodies' own that move while bodies move.
     private readonly List<Collider> _carried = [];
     private Dictionary<long, ContactPair> _contacts = [];
     private Dictionary<long, ContactPair> _nextContacts = [];
@@ -69,7 +69,7 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
             var carrier = collider.Body;
             if (carrier is not Rigidbody { IsDynamic: true } body)
             {
-                if (carrier != null)
+                if (carrier != null && UnderDynamicBody(collider))
                     _carried.Add(collider);
                 continue;
             }
@@ -187,6 +187,22 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
         }
 
         return pushed;
+    }
+
+    /// <summary>Whether a dynamic body above it in the hierarchy would carry the collider along as it moves.</summary>
+    private static bool UnderDynamicBody(Collider collider)
+    {
+        for (var o = collider.OwnerOrNull; o != null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { IsDynamic: true })
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The colliders whose bounds may touch <paramref name="own"/>'s, in registration order.</summary>
