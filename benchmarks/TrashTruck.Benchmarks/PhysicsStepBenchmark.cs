@@ -207,7 +207,7 @@ public class PhysicsStepBenchmark
         world.Shutdown();
     }
 
-    // A frame after a 1/3 s stall when every fixed step costs about 2 ms, and the frames after it when the host
+    // A frame after a 1/3 s stall when every fixed step costs a few milliseconds, and the frames after it when the host
     // feeds each frame's own length back as the next frame's time, as a window does.
     private static void CatchUp()
     {
@@ -339,7 +339,7 @@ public class PhysicsStepBenchmark
         }
     }
 
-    /// <summary>About 2 ms of work per fixed step, always the same work (no clock inside the step).</summary>
+    /// <summary>A few milliseconds of work per fixed step, always the same work (no clock inside the step).</summary>
     private sealed class ExpensiveStep : Behaviour
     {
         private double _sink;

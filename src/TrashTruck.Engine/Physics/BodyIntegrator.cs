@@ -21,8 +21,8 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
     // Solid colliders carried by something other than a dynamic body (a kinematic body, a controller) yet parented
     // under a dynamic one: the only ones besides the dynamic bodies' own that move while bodies move.
     private readonly List<Collider> _carried = [];
-    private Dictionary<long, ContactPair> _contacts = [];
-    private Dictionary<long, ContactPair> _nextContacts = [];
+    private Dictionary<long, ContactPair> _contacts = new(PairKeys.Instance);
+    private Dictionary<long, ContactPair> _nextContacts = new(PairKeys.Instance);
 
     public void Add(Rigidbody body)
     {

@@ -41,6 +41,10 @@ internal sealed class BroadPhase
     private Transform?[] _transforms = new Transform?[64];
     private int[] _versions = new int[64];
     private CellRange[] _ranges = new CellRange[64];
+
+    // Each collider's bounds as last placed, so a search sorts out most candidates without touching them.
+    private Vector3[] _mins = new Vector3[64];
+    private Vector3[] _maxs = new Vector3[64];
     private int[] _marks = new int[64];
     private int _mark;
     private int _slotCount;
@@ -135,15 +139,21 @@ internal sealed class BroadPhase
         _dirty.Clear();
     }
 
-    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider whose bounds may touch the box, in registration order.</summary>
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider whose bounds touch the box (widened
+    /// by a hair), in registration order.
+    /// </summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results)
     {
         results.Clear();
         var mark = NextMark();
+        var low = min - new Vector3(Pad);
+        var high = max + new Vector3(Pad);
         foreach (var slot in _large)
         {
             _marks[slot] = mark;
-            results.Add(_colliders[slot]!);
+            if (Touches(slot, low, high))
+                results.Add(_colliders[slot]!);
         }
 
         var finite = min.X <= max.X && min.Z <= max.Z && float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z);
@@ -161,7 +171,7 @@ internal sealed class BroadPhase
             for (var slot = 0; slot < _slotCount; slot++)
             {
                 var collider = _colliders[slot];
-                if (collider != null && _marks[slot] != mark)
+                if (collider != null && _marks[slot] != mark && (!finite || Touches(slot, low, high)))
                     results.Add(collider);
             }
         }
@@ -178,7 +188,8 @@ internal sealed class BroadPhase
                         if (_marks[slot] == mark)
                             continue;
                         _marks[slot] = mark;
-                        results.Add(_colliders[slot]!);
+                        if (Touches(slot, low, high))
+                            results.Add(_colliders[slot]!);
                     }
                 }
             }
@@ -257,8 +268,8 @@ internal sealed class BroadPhase
     }
 
     /// <summary>
-    /// Hands each pair of colliders that share a column, at least one of them a trigger, to
-    /// <paramref name="sink"/> once. Their bounds may still miss each other: the caller tests them.
+    /// Hands each pair of colliders whose bounds touch, at least one of them a trigger, to <paramref name="sink"/>
+    /// once; the caller tests their shapes.
     /// </summary>
     public void TriggerPairs<T>(ref T sink) where T : struct, IPairSink
     {
@@ -293,7 +304,8 @@ internal sealed class BroadPhase
                         ref readonly var other = ref _ranges[b];
                         if (x != Math.Max(range.MinX, other.MinX) || z != Math.Max(range.MinZ, other.MinZ))
                             continue;
-                        sink.Pair(colliderA, colliderB);
+                        if (Touches(b, _mins[a], _maxs[a]))
+                            sink.Pair(colliderA, colliderB);
                     }
                 }
             }
@@ -309,7 +321,7 @@ internal sealed class BroadPhase
                 for (var slot = 0; slot < _slotCount; slot++)
                 {
                     var other = _colliders[slot];
-                    if (other != null && slot != l && Pairs(large, other, _ranges[slot].Large))
+                    if (other != null && slot != l && Touches(slot, _mins[l], _maxs[l]) && Pairs(large, other, _ranges[slot].Large))
                         sink.Pair(large, other);
                 }
             }
@@ -318,11 +330,19 @@ internal sealed class BroadPhase
                 foreach (var slot in _triggers)
                 {
                     var other = _colliders[slot]!;
-                    if (Pairs(large, other, _ranges[slot].Large))
+                    if (Touches(slot, _mins[l], _maxs[l]) && Pairs(large, other, _ranges[slot].Large))
                         sink.Pair(large, other);
                 }
             }
         }
+    }
+
+    /// <summary>Whether the slot's bounds as placed reach the box (edges touching count, as for shapes).</summary>
+    private bool Touches(int slot, Vector3 min, Vector3 max)
+    {
+        ref readonly var low = ref _mins[slot];
+        ref readonly var high = ref _maxs[slot];
+        return low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z;
     }
 
     private static bool Pairs(Collider large, Collider other, bool otherLarge) => !otherLarge || large.Id < other.Id;
@@ -371,6 +391,8 @@ internal sealed class BroadPhase
         var collider = _colliders[slot]!;
         ref readonly var shape = ref collider.Shape;
         _versions[slot] = _transforms[slot]!.Version;
+        _mins[slot] = shape.Min;
+        _maxs[slot] = shape.Max;
         var range = RangeOf(shape.Min, shape.Max);
         if (range == _ranges[slot])
             return;
@@ -383,6 +405,8 @@ internal sealed class BroadPhase
         var collider = _colliders[slot]!;
         ref readonly var shape = ref collider.Shape;
         _versions[slot] = _transforms[slot]!.Version;
+        _mins[slot] = shape.Min;
+        _maxs[slot] = shape.Max;
         Insert(slot, RangeOf(shape.Min, shape.Max));
     }
 
@@ -456,6 +480,8 @@ internal sealed class BroadPhase
         Array.Resize(ref _transforms, size);
         Array.Resize(ref _versions, size);
         Array.Resize(ref _ranges, size);
+        Array.Resize(ref _mins, size);
+        Array.Resize(ref _maxs, size);
         Array.Resize(ref _marks, size);
     }
 

@@ -6,8 +6,8 @@ namespace TrashTruck.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker(LayerCollisionMatrix layers, ContactDispatcher dispatcher, BroadPhase broad)
 {
-    private Dictionary<long, ContactPair> _pairs = [];
-    private Dictionary<long, ContactPair> _nextPairs = [];
+    private Dictionary<long, ContactPair> _pairs = new(PairKeys.Instance);
+    private Dictionary<long, ContactPair> _nextPairs = new(PairKeys.Instance);
 
     /// <summary>Its contacts end now; the exits go out with the next step's events, in pair order.</summary>
     public void Remove(Collider collider)
