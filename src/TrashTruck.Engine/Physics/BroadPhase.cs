@@ -262,7 +262,8 @@ internal sealed class BroadPhase
                 nextZ += deltaZ;
             }
 
-            if (!(entered <= t1 + Pad) || x < _minX || x > _maxX || z < _minZ || z > _maxZ)
+            // A ray straight up or down stays in its column: nothing more to cross.
+            if (float.IsPositiveInfinity(entered) || !(entered <= t1 + Pad) || x < _minX || x > _maxX || z < _minZ || z > _maxZ)
                 return;
         }
     }
