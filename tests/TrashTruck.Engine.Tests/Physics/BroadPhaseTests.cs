@@ -95,11 +95,51 @@ public sealed class BroadPhaseTests
     }
 
     [Fact]
+    public void A_slanted_wall_met_far_along_the_ray_does_not_hide_a_nearer_box_in_a_later_column()
+    {
+        // The wall's bounds reach back over the ray's start, so it is tested first and hit at about 17.9 m.
+        var wall = ContactLog.Box(_world, "wall", new Vector3(11f, 0f, 7.25f), new Vector3(0.2f, 2f, 24f));
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-14f, 13.5f));
+        ContactLog.Box(_world, "box", new Vector3(17f, 0f, 0.5f), Vector3.One);
+
+        Assert.True(_world.Physics.Raycast(new Vector3(0f, 0f, 0.5f), Vector3.UnitX, out var hit));
+
+        Assert.Equal("box", hit.Collider.Owner.Name);
+        Assert.Equal(16.5f, hit.Distance, 3);
+        Assert.Equal(["box", "wall"], _world.Physics.RaycastAll(new Vector3(0f, 0f, 0.5f), Vector3.UnitX).Select(h => h.Collider.Owner.Name));
+    }
+
+    [Fact]
     public void Trigger_pairs_of_a_line_along_z_are_those_of_the_same_line_along_x()
     {
         var alongX = TriggerEnters(along: Vector3.UnitX);
         Assert.Equal(60, alongX.Count);
         Assert.Equal(alongX, TriggerEnters(along: Vector3.UnitZ));
+    }
+
+    [Fact]
+    public void Huge_colliders_pair_with_triggers_and_bodies_anywhere_over_them()
+    {
+        var region = ContactLog.Box(_world, "region", Vector3.Zero, new Vector3(800f, 100f, 800f));
+        region.IsTrigger = true;
+        var regionLog = region.Owner.AddComponent<ContactLog>();
+        var deck = ContactLog.Box(_world, "deck", new Vector3(0f, 30f, 0f), new Vector3(600f, 2f, 600f));
+        deck.Owner.AddComponent<Rigidbody>().IsKinematic = true;
+        var sensor = ContactLog.Box(_world, "sensor", new Vector3(-290f, 30f, 290f), Vector3.One);
+        sensor.IsTrigger = true;
+        var sensorLog = sensor.Owner.AddComponent<ContactLog>();
+        var rover = ContactLog.Box(_world, "rover", new Vector3(1000f, 0f, 0f), Vector3.One);
+        rover.Owner.AddComponent<Rigidbody>().IsKinematic = true;
+
+        _world.Step(0.02f);
+        Assert.Equal(["enter deck"], regionLog.Calls);
+        Assert.Equal(["enter deck"], sensorLog.Calls);
+
+        rover.Transform.Position = new Vector3(350f, 0f, -390f);
+        _world.Step(0.02f);
+        rover.Transform.Position = new Vector3(1000f, 0f, 0f);
+        _world.Step(0.02f);
+        Assert.Equal(["enter deck", "enter rover", "exit rover"], regionLog.Calls);
     }
 
     [Fact]
