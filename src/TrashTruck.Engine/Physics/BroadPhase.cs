@@ -46,6 +46,7 @@ internal sealed class BroadPhase
     private Vector3[] _mins = new Vector3[64];
     private Vector3[] _maxs = new Vector3[64];
     private int[] _marks = new int[64];
+    private bool[] _isDirty = new bool[64];
     private int _mark;
     private int _slotCount;
     private int _liveCount;
@@ -112,8 +113,13 @@ internal sealed class BroadPhase
     /// <summary>The collider's size or centre changed (not its transform): it is placed again at the next sync.</summary>
     public void ShapeChanged(Collider collider)
     {
-        if (collider.BroadSlot >= 0)
-            _dirty.Add(collider.BroadSlot);
+        var slot = collider.BroadSlot;
+        // Once per slot, however often a paused world (no steps, no syncs) has a size animated.
+        if (slot >= 0 && !_isDirty[slot])
+        {
+            _isDirty[slot] = true;
+            _dirty.Add(slot);
+        }
     }
 
     /// <summary>Places again every collider whose transform (or a parent's) changed since it was placed.</summary>
@@ -132,6 +138,7 @@ internal sealed class BroadPhase
             return;
         foreach (var slot in _dirty)
         {
+            _isDirty[slot] = false;
             if (_colliders[slot] != null)
                 Replace(slot);
         }
@@ -484,6 +491,7 @@ internal sealed class BroadPhase
         Array.Resize(ref _mins, size);
         Array.Resize(ref _maxs, size);
         Array.Resize(ref _marks, size);
+        Array.Resize(ref _isDirty, size);
     }
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ, bool Large);
