@@ -62,7 +62,47 @@ public class PhysicsStepBenchmark
             Step(layout, 10_000, 200);
         foreach (var count in new[] { 1_000, 10_000 })
             Queries(count);
+        CellSizes();
         CatchUp();
+    }
+
+    // The column size: trigger pairs of the square layout and 3 m box searches, by broad phases of each size.
+    private static void CellSizes()
+    {
+        var world = BuildLayout(Layout.Square, 10_000, 0);
+        var parts = new List<string>();
+        var found = new List<Collider>();
+        // A collider belongs to one broad phase at a time: it is handed from the world's to each in turn.
+        var owner = world.Physics.Broad;
+        foreach (var size in new[] { 2f, 4f, 8f, 16f })
+        {
+            var broad = new BroadPhase(size);
+            foreach (var collider in world.Physics.Colliders)
+            {
+                owner.Remove(collider);
+                broad.Add(collider);
+            }
+
+            owner = broad;
+            var counter = new PairCounter();
+            var pairs = Time(() => broad.TriggerPairs(ref counter));
+            var search = Time(() =>
+            {
+                for (var i = 0; i < 100; i++)
+                    broad.Query(new Vector3(i, 0f, i) - new Vector3(1.5f), new Vector3(i, 0f, i) + new Vector3(1.5f), found);
+            }) / 100;
+            parts.Add($"{size:F0} m: pairs {pairs / 1000:F2} ms ({counter.Count / 14} handed out a pass), search {search:F2} µs");
+        }
+
+        Console.WriteLine($"  column size, 10000 colliders in a square: {string.Join("; ", parts)}");
+        world.Shutdown();
+    }
+
+    private struct PairCounter : BroadPhase.IPairSink
+    {
+        public int Count;
+
+        public void Pair(Collider a, Collider b) => Count++;
     }
 
     private enum Layout
