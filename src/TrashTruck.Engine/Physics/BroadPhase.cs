@@ -31,7 +31,7 @@ internal sealed class BroadPhase
 
     private readonly float _cellSize;
     private readonly float _inverseCell;
-    private readonly Dictionary<long, List<int>> _cells = [];
+    private readonly Dictionary<long, List<int>> _cells = new(PairKeys.Instance);
     private readonly Stack<List<int>> _spareCells = new();
     private readonly List<int> _large = [];
     private readonly Stack<int> _freeSlots = new();

@@ -11,8 +11,9 @@ internal readonly record struct ContactPair(Collider A, Collider B)
 }
 
 /// <summary>
-/// Hashes pair keys by mixing all their bits: the default hash of a long folds the two ids together with an xor,
-/// which sends neighbouring pairs to a handful of buckets.
+/// Hashes keys made of two numbers (a pair's ids, a column's X and Z) by mixing all their bits: the default hash
+/// of a long folds the two halves together with an xor, which sends neighbouring pairs or columns to a handful of
+/// buckets.
 /// </summary>
 internal sealed class PairKeys : IEqualityComparer<long>
 {
