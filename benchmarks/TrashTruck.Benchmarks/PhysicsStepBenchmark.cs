@@ -243,7 +243,17 @@ public class PhysicsStepBenchmark
                 Former.Gather(colliders, controller, points[i] - new Vector3(1f), points[i] + new Vector3(1f), found);
         }) / perQuery;
         Report($"controller move, {count} colliders (now measured; before = now - search now + search before)", move, move - gatherNow + gatherBefore);
-        Console.WriteLine($"  queries answer as before: {agree}");
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < points.Length; i++)
+        {
+            world.Physics.Raycast(points[i], directions[i], out _);
+            world.Physics.RaycastAll(points[i], directions[i], hits, 30f);
+            world.Physics.OverlapSphere(points[i], 3f, found);
+            controller.Move(new Vector3(0.3f, -0.1f, 0.2f));
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"  queries answer as before: {agree}; {allocated / (4.0 * points.Length):F1} bytes allocated per query or move now");
         world.Shutdown();
     }
 

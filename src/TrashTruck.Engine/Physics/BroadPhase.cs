@@ -27,7 +27,8 @@ internal sealed class BroadPhase
     // Cell coordinates stay in a range where the arithmetic on them cannot overflow.
     private const float MaxCoordinate = 1 << 28;
 
-    private static readonly IComparer<Collider> ByOrder = Comparer<Collider>.Create(static (x, y) => x.Order.CompareTo(y.Order));
+    // A comparison, not a comparer: sorting with a comparer makes a delegate every call.
+    private static readonly Comparison<Collider> ByOrder = static (x, y) => x.Order.CompareTo(y.Order);
 
     private readonly float _cellSize;
     private readonly float _inverseCell;

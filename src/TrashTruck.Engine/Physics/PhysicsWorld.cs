@@ -30,11 +30,12 @@ public sealed class PhysicsWorld
     /// <summary>Every layer but "Ignore Raycast" (layer 2): the default for ray casts.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    private static readonly IComparer<RaycastHit> HitOrder = Comparer<RaycastHit>.Create(static (x, y) =>
+    // A comparison, not a comparer: sorting with a comparer makes a delegate every call.
+    private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
     {
         var byDistance = x.Distance.CompareTo(y.Distance);
         return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
-    });
+    };
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _candidates = [];
