@@ -10,7 +10,8 @@ internal static class Program
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
     /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
     /// <see cref="LongRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
-    /// scenes; any other arguments go to the benchmark runner.
+    /// scenes; `-- --physics` compares the physics step, queries and the catch-up after a stall with the former
+    /// approach; any other arguments go to the benchmark runner.
     /// </summary>
     private static int Main(string[] args)
     {
@@ -76,6 +77,12 @@ internal static class Program
         if (args.Length > 0 && args[0] == "--saves")
         {
             SavePathBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--physics")
+        {
+            PhysicsStepBenchmark.Quick();
             return 0;
         }
 

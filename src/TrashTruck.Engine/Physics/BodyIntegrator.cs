@@ -4,9 +4,11 @@ namespace TrashTruck.Engine.Physics;
 
 /// <summary>
 /// Moves the dynamic rigid bodies each step: forces, gravity and drag, then out of every solid collider that is
-/// not another dynamic body, with a bounce and friction; a new touch is queued as a collision.
+/// not another dynamic body, with a bounce and friction; a new touch is queued as a collision. The solid
+/// colliders near a body come from the broad phase, placed at the start of the step: while bodies move nothing
+/// else does, but for colliders carried along under a dynamic body, which are looked at each time.
 /// </summary>
-internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatcher dispatcher)
+internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatcher dispatcher, BroadPhase broad)
 {
     private const int ResolveIterations = 4;
 
@@ -14,13 +16,19 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
 
     // Each body's solid colliders this step, at the body's index; the lists are kept to be reused.
     private readonly List<List<Collider>> _bodyColliders = [];
-    private Dictionary<long, ContactPair> _contacts = [];
-    private Dictionary<long, ContactPair> _nextContacts = [];
+    private readonly List<Collider> _candidates = [];
+
+    // Solid colliders carried by something other than a dynamic body (a kinematic body, a controller) yet parented
+    // under a dynamic one: the only ones besides the dynamic bodies' own that move while bodies move.
+    private readonly List<Collider> _carried = [];
+    private Dictionary<long, ContactPair> _contacts = new(PairKeys.Instance);
+    private Dictionary<long, ContactPair> _nextContacts = new(PairKeys.Instance);
 
     public void Add(Rigidbody body)
     {
         if (_bodies.Contains(body))
             return;
+        body.IntegratorIndex = _bodies.Count;
         _bodies.Add(body);
         _bodyColliders.Add([]);
     }
@@ -32,6 +40,9 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
             return;
         _bodies.RemoveAt(index);
         _bodyColliders.RemoveAt(index);
+        body.IntegratorIndex = -1;
+        for (var i = index; i < _bodies.Count; i++)
+            _bodies[i].IntegratorIndex = i;
     }
 
     /// <summary>A collider that leaves the world ends its touches without an event.</summary>
@@ -50,20 +61,31 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
             return;
         foreach (var own in _bodyColliders)
             own.Clear();
+        _carried.Clear();
         foreach (var collider in colliders)
         {
-            if (collider.IsTrigger || collider.Body is not Rigidbody { IsDynamic: true } body)
+            if (collider.IsTrigger)
                 continue;
-            var index = _bodies.IndexOf(body);
-            if (index >= 0)
+            var carrier = collider.Body;
+            if (carrier is not Rigidbody { IsDynamic: true } body)
+            {
+                if (carrier != null && UnderDynamicBody(collider))
+                    _carried.Add(collider);
+                continue;
+            }
+
+            var index = body.IntegratorIndex;
+            if (index >= 0 && index < _bodies.Count && ReferenceEquals(_bodies[index], body))
                 _bodyColliders[index].Add(collider);
         }
+
+        broad.Sync();
 
         _nextContacts.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             if (_bodies[i].IsDynamic)
-                Integrate(_bodies[i], _bodyColliders[i], colliders, gravity, deltaTime);
+                Integrate(_bodies[i], _bodyColliders[i], gravity, deltaTime);
         }
 
         foreach (var (key, pair) in _nextContacts)
@@ -83,7 +105,7 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
         dispatcher.Queue(new PhysicsEvent(PhysicsEventKind.Collision, mover, other, point, normal));
     }
 
-    private void Integrate(Rigidbody body, List<Collider> own, List<Collider> colliders, Vector3 gravity, float deltaTime)
+    private void Integrate(Rigidbody body, List<Collider> own, Vector3 gravity, float deltaTime)
     {
         var (force, torque) = body.TakeForces();
         var acceleration = force / body.Mass;
@@ -109,7 +131,7 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
             transform.SetPositionAndRotation(transform.Position + (velocity * h), rotation);
             for (var iteration = 0; iteration < ResolveIterations; iteration++)
             {
-                if (!Resolve(body, own, colliders, ref velocity, ref spin))
+                if (!Resolve(body, own, ref velocity, ref spin))
                     break;
             }
         }
@@ -118,13 +140,15 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
         body.AngularVelocity = spin;
     }
 
-    private bool Resolve(Rigidbody body, List<Collider> bodyColliders, List<Collider> colliders, ref Vector3 velocity, ref Vector3 spin)
+    private bool Resolve(Rigidbody body, List<Collider> bodyColliders, ref Vector3 velocity, ref Vector3 spin)
     {
         var pushed = false;
         foreach (var own in bodyColliders)
         {
-            foreach (var other in colliders)
+            Gather(own);
+            for (var k = 0; k < _candidates.Count; k++)
             {
+                var other = _candidates[k];
                 if (ReferenceEquals(other, own) || other.IsTrigger || !layers.Collide(own, other))
                     continue;
                 var otherBody = other.Body;
@@ -139,6 +163,14 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
                 pushed = true;
                 _nextContacts.TryAdd(ContactPair.Of(own, other).Key, ContactPair.Of(own, other));
                 body.Transform.Position += normal * depth;
+
+                // Pushed elsewhere, the collider reaches other colliders: go on with those after this one in order.
+                var order = other.Order;
+                Gather(own);
+                k = -1;
+                while (k + 1 < _candidates.Count && _candidates[k + 1].Order <= order)
+                    k++;
+
                 var approach = Vector3.Dot(velocity, normal);
                 if (approach >= 0f)
                     continue;
@@ -155,5 +187,40 @@ internal sealed class BodyIntegrator(LayerCollisionMatrix layers, ContactDispatc
         }
 
         return pushed;
+    }
+
+    /// <summary>Whether a dynamic body above it in the hierarchy would carry the collider along as it moves.</summary>
+    private static bool UnderDynamicBody(Collider collider)
+    {
+        for (var o = collider.OwnerOrNull; o != null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { IsDynamic: true })
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The colliders whose bounds may touch <paramref name="own"/>'s, in registration order.</summary>
+    private void Gather(Collider own)
+    {
+        ref readonly var shape = ref own.Shape;
+        broad.Query(shape.Min, shape.Max, _candidates);
+        var added = false;
+        foreach (var carried in _carried)
+        {
+            if (carried.Shape.BoundsOverlap(shape.Min, shape.Max) && !_candidates.Contains(carried))
+            {
+                _candidates.Add(carried);
+                added = true;
+            }
+        }
+
+        if (added)
+            _candidates.Sort(static (x, y) => x.Order.CompareTo(y.Order));
     }
 }

@@ -7,7 +7,7 @@ namespace TrashTruck.Engine.Physics;
 /// of every solid collider after each piece and taking the blocked part out of what is left; stands it on
 /// walkable ground and steps it onto low ledges. Each solid collider it starts touching is queued as a collision.
 /// </summary>
-internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispatcher dispatcher)
+internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispatcher dispatcher, BroadPhase broad)
 {
     private const int MaxMoveSteps = 10_000;
     private const int ResolveIterations = 4;
@@ -16,13 +16,13 @@ internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispat
     private readonly List<Collider> _candidates = [];
     private readonly List<(Collider Collider, Vector3 Point, Vector3 Normal)> _touched = [];
 
-    public CollisionFlags Move(CharacterController controller, List<Collider> colliders, Vector3 motion)
+    public CollisionFlags Move(CharacterController controller, Vector3 motion)
     {
         var transform = controller.Transform;
         var start = transform.Position;
         ref readonly var shape = ref controller.Shape;
         var reach = new Vector3(controller.SkinWidth + 1e-3f);
-        GatherCandidates(controller, colliders, Vector3.Min(shape.Min, shape.Min + motion) - reach, Vector3.Max(shape.Max, shape.Max + motion) + reach);
+        GatherCandidates(controller, Vector3.Min(shape.Min, shape.Min + motion) - reach, Vector3.Max(shape.Max, shape.Max + motion) + reach);
         _touched.Clear();
 
         var position = start;
@@ -174,16 +174,22 @@ internal sealed class CharacterMotion(LayerCollisionMatrix layers, ContactDispat
             previous.Add(touched.Collider);
     }
 
-    private void GatherCandidates(CharacterController controller, List<Collider> colliders, Vector3 min, Vector3 max)
+    private void GatherCandidates(CharacterController controller, Vector3 min, Vector3 max)
     {
-        _candidates.Clear();
-        foreach (var collider in colliders)
+        // Registration order, as the world lists them: pushes are applied in this order.
+        broad.Sync();
+        broad.Query(min, max, _candidates);
+        var kept = 0;
+        for (var i = 0; i < _candidates.Count; i++)
         {
+            var collider = _candidates[i];
             if (ReferenceEquals(collider, controller) || collider.IsTrigger || !layers.Collide(controller, collider))
                 continue;
             if (ReferenceEquals(collider.Body, controller) || !collider.Shape.BoundsOverlap(min, max))
                 continue;
-            _candidates.Add(collider);
+            _candidates[kept++] = collider;
         }
+
+        _candidates.RemoveRange(kept, _candidates.Count - kept);
     }
 }

@@ -55,6 +55,12 @@ public abstract class Collider : Behaviour
     /// <summary>Stable number within its world, given at the first registration; orders pairs and events.</summary>
     internal int Id { get; set; } = -1;
 
+    /// <summary>Grows with every registration: the world's colliders are in this order, so searches sort by it.</summary>
+    internal long Order { get; set; }
+
+    /// <summary>This collider's place in the broad phase while registered; -1 otherwise.</summary>
+    internal int BroadSlot { get; set; } = -1;
+
     /// <summary>The rigid body or character controller that carries this collider, if any.</summary>
     internal Component? Body
     {
@@ -100,6 +106,9 @@ public abstract class Collider : Behaviour
     {
         field = value;
         _settingsChanged = true;
+        // The broad phase watches transforms; a new size or centre it has to be told of.
+        if (IsRegistered)
+            World?.Physics.ShapeChanged(this);
     }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

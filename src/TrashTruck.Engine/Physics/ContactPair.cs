@@ -9,3 +9,17 @@ internal readonly record struct ContactPair(Collider A, Collider B)
 
     public bool Has(Collider collider) => ReferenceEquals(A, collider) || ReferenceEquals(B, collider);
 }
+
+/// <summary>
+/// Hashes keys made of two numbers (a pair's ids, a column's X and Z) by mixing all their bits: the default hash
+/// of a long folds the two halves together with an xor, which sends neighbouring pairs or columns to a handful of
+/// buckets.
+/// </summary>
+internal sealed class PairKeys : IEqualityComparer<long>
+{
+    public static readonly PairKeys Instance = new();
+
+    public bool Equals(long x, long y) => x == y;
+
+    public int GetHashCode(long key) => (int)((ulong)(key * -7046029254386353131L) >> 32);
+}

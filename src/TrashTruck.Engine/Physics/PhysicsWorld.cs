@@ -17,7 +17,10 @@ namespace TrashTruck.Engine.Physics;
 /// The world keeps the colliders and answers queries; the character motion, the body integrator, the trigger
 /// tracker and the contact dispatcher each do one part of a step.
 /// </para>
-/// <para>Everything runs in registration order, so a seeded game plays the same every time.</para>
+/// <para>
+/// Everything runs in registration order, so a seeded game plays the same every time. A broad phase keeps
+/// where the colliders are, so steps and queries look only at the colliders nearby whatever the layout.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -35,19 +38,22 @@ public sealed class PhysicsWorld
     };
 
     private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _candidates = [];
+    private readonly BroadPhase _broad = new();
     private readonly LayerCollisionMatrix _layers = new();
     private readonly ContactDispatcher _dispatcher;
     private readonly TriggerTracker _triggers;
     private readonly BodyIntegrator _bodies;
     private readonly CharacterMotion _motion;
     private int _nextId;
+    private long _nextOrder;
 
     internal PhysicsWorld(World world)
     {
         _dispatcher = new ContactDispatcher(world);
-        _triggers = new TriggerTracker(_layers, _dispatcher);
-        _bodies = new BodyIntegrator(_layers, _dispatcher);
-        _motion = new CharacterMotion(_layers, _dispatcher);
+        _triggers = new TriggerTracker(_layers, _dispatcher, _broad);
+        _bodies = new BodyIntegrator(_layers, _dispatcher, _broad);
+        _motion = new CharacterMotion(_layers, _dispatcher, _broad);
     }
 
     /// <summary>Pulls dynamic bodies and <see cref="CharacterController.SimpleMove"/>; units per second².</summary>
@@ -58,6 +64,8 @@ public sealed class PhysicsWorld
 
     /// <summary>Grows whenever a rigid body or character controller comes or goes, so colliders look theirs up again.</summary>
     internal int BodiesVersion { get; private set; }
+
+    internal BroadPhase Broad => _broad;
 
     /// <summary>Stops (or restarts) contacts of every kind between two layers; queries are not affected.</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => _layers.Ignore(layer1, layer2, ignore);
@@ -73,20 +81,11 @@ public sealed class PhysicsWorld
         hit = default;
         if (!TryNormalize(direction, out var unit) || !(maxDistance >= 0f))
             return false;
-        var found = false;
-        foreach (var collider in _colliders)
-        {
-            if (!Accepts(collider, layerMask, includeTriggers))
-                continue;
-            if (ShapeMath.Raycast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)
-                && (!found || distance < hit.Distance))
-            {
-                hit = new RaycastHit(collider, origin + (unit * distance), normal, distance);
-                found = true;
-            }
-        }
-
-        return found;
+        _broad.Sync();
+        var nearest = new NearestHit(origin, unit, maxDistance, layerMask, includeTriggers);
+        _broad.TraceRay(origin, unit, maxDistance, ref nearest);
+        hit = nearest.Hit;
+        return nearest.Found;
     }
 
     /// <summary>Every collider on the ray, nearest first.</summary>
@@ -104,14 +103,9 @@ public sealed class PhysicsWorld
         results.Clear();
         if (!TryNormalize(direction, out var unit) || !(maxDistance >= 0f))
             return 0;
-        foreach (var collider in _colliders)
-        {
-            if (!Accepts(collider, layerMask, includeTriggers))
-                continue;
-            if (ShapeMath.Raycast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal))
-                results.Add(new RaycastHit(collider, origin + (unit * distance), normal, distance));
-        }
-
+        _broad.Sync();
+        var all = new AllHits(origin, unit, maxDistance, layerMask, includeTriggers, results);
+        _broad.TraceRay(origin, unit, maxDistance, ref all);
         results.Sort(HitOrder);
         return results.Count;
     }
@@ -132,12 +126,15 @@ public sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "An overlap radius must be at least 0.");
         results.Clear();
         var sphere = WorldShape.Capsule(center, center, radius);
-        foreach (var collider in _colliders)
+        _broad.Sync();
+        _broad.Query(sphere.Min, sphere.Max, _candidates);
+        foreach (var collider in _candidates)
         {
             if (Accepts(collider, layerMask, includeTriggers) && ShapeMath.Overlap(sphere, collider.Shape))
                 results.Add(collider);
         }
 
+        _candidates.Clear();
         return results.Count;
     }
 
@@ -148,8 +145,9 @@ public sealed class PhysicsWorld
         if (collider.Id < 0)
             collider.Id = _nextId++;
         collider.IsRegistered = true;
+        collider.Order = _nextOrder++;
         _colliders.Add(collider);
-        _triggers.Add(collider);
+        _broad.Add(collider);
         if (collider is CharacterController)
             BodiesVersion++;
     }
@@ -162,6 +160,7 @@ public sealed class PhysicsWorld
         _colliders.Remove(collider);
         if (collider is CharacterController)
             BodiesVersion++;
+        _broad.Remove(collider);
         _triggers.Remove(collider);
         _bodies.Forget(collider);
     }
@@ -186,7 +185,10 @@ public sealed class PhysicsWorld
         _dispatcher.Deliver();
     }
 
-    internal CollisionFlags MoveController(CharacterController controller, Vector3 motion) => _motion.Move(controller, _colliders, motion);
+    internal CollisionFlags MoveController(CharacterController controller, Vector3 motion) => _motion.Move(controller, motion);
+
+    /// <summary>A collider's size or centre changed.</summary>
+    internal void ShapeChanged(Collider collider) => _broad.ShapeChanged(collider);
 
     private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
         (includeTriggers || !collider.IsTrigger) && (layerMask & (1 << (collider.Owner.Layer & 31))) != 0;
@@ -196,5 +198,37 @@ public sealed class PhysicsWorld
         var length = direction.Length();
         unit = length > 1e-12f && float.IsFinite(length) ? direction / length : default;
         return length > 1e-12f && float.IsFinite(length);
+    }
+
+    /// <summary>The nearest accepted hit; of hits at one distance the earliest registered, as a scan in order would keep.</summary>
+    private struct NearestHit(Vector3 origin, Vector3 unit, float maxDistance, int layerMask, bool includeTriggers) : BroadPhase.IRayTest
+    {
+        public RaycastHit Hit;
+        public bool Found;
+
+        public readonly float Reach => Found ? Hit.Distance : maxDistance;
+
+        public void Test(Collider collider)
+        {
+            if (!Accepts(collider, layerMask, includeTriggers)
+                || !ShapeMath.Raycast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal))
+                return;
+            if (Found && (distance > Hit.Distance || (distance == Hit.Distance && collider.Order > Hit.Collider.Order)))
+                return;
+            Hit = new RaycastHit(collider, origin + (unit * distance), normal, distance);
+            Found = true;
+        }
+    }
+
+    private readonly struct AllHits(Vector3 origin, Vector3 unit, float maxDistance, int layerMask, bool includeTriggers, List<RaycastHit> results) : BroadPhase.IRayTest
+    {
+        public float Reach => maxDistance;
+
+        public void Test(Collider collider)
+        {
+            if (Accepts(collider, layerMask, includeTriggers)
+                && ShapeMath.Raycast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal))
+                results.Add(new RaycastHit(collider, origin + (unit * distance), normal, distance));
+        }
     }
 }

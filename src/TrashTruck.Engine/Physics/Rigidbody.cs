@@ -34,6 +34,9 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _force;
     private Vector3 _torque;
 
+    /// <summary>This body's place in the world's list of bodies while it takes part; -1 otherwise.</summary>
+    internal int IntegratorIndex { get; set; } = -1;
+
     public float Mass
     {
         get => _mass;

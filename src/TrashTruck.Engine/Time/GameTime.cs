@@ -11,8 +11,12 @@ public sealed class GameTime
     // A stalled frame must not turn into seconds of physics at once.
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
+    // Catching up on a slow frame must stay cheaper than the frame it makes up for, or slow frames snowball.
+    public const int DefaultMaximumFixedStepsPerFrame = 8;
+
     private float _timeScale = 1f;
     private double _fixedAccumulator;
+    private int _maximumFixedSteps = DefaultMaximumFixedStepsPerFrame;
 
     public GameTime(IClock clock) => Clock = clock;
 
@@ -29,6 +33,26 @@ public sealed class GameTime
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+
+    /// <summary>
+    /// At most this many fixed steps run in one frame. A frame that holds more (after a stall, or when steps get
+    /// expensive) runs these and skips the rest: the world simulates less than the time that passed, so it slows
+    /// down instead of spending ever longer frames catching up. The fixed clock jumps over what was skipped, so
+    /// it stays within one step of the frame clock; the frame's times are as the host gave them.
+    /// </summary>
+    public int MaximumFixedStepsPerFrame
+    {
+        get => _maximumFixedSteps;
+        set
+        {
+            if (value < 1)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must be able to run at least one fixed step.");
+            _maximumFixedSteps = value;
+        }
+    }
+
+    /// <summary>Scaled seconds skipped so far by <see cref="MaximumFixedStepsPerFrame"/>: how far the simulation lags the clocks.</summary>
+    public double SkippedTime { get; private set; }
 
     /// <summary>Scaled game clock in seconds since start; inside a fixed step, the fixed clock.</summary>
     public double Time => InFixedStep ? FixedTime : FrameTime;
@@ -80,6 +104,14 @@ public sealed class GameTime
         {
             _fixedAccumulator -= FixedDeltaTime;
             steps++;
+        }
+
+        if (steps > _maximumFixedSteps)
+        {
+            var skipped = (steps - _maximumFixedSteps) * (double)FixedDeltaTime;
+            steps = _maximumFixedSteps;
+            FixedTime += skipped;
+            SkippedTime += skipped;
         }
 
         return steps;

@@ -66,6 +66,29 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_zone_switched_off_exits_its_pieces_in_the_order_they_were_first_registered()
+    {
+        // Registered right to left, so no order along an axis matches the registration order.
+        var log = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            var other = _world.Scene.CreateObject($"piece {i}");
+            other.Position = new Vector3(1.5f - i, 0f, 0f);
+            other.AddComponent<SphereCollider>().Radius = 0.3f;
+            other.AddComponent<Recorder>().Log = log;
+        }
+
+        _world.StepSeconds(0.1f);
+        Assert.Equal(["enter piece 0", "enter piece 1", "enter piece 2"], _zoneLog.Calls);
+
+        _zone.GetComponent<BoxCollider>()!.Enabled = false;
+        _world.StepSeconds(0.1f);
+
+        Assert.Equal(["enter piece 0", "enter piece 1", "enter piece 2", "exit piece 0", "exit piece 1", "exit piece 2"], _zoneLog.Calls);
+        Assert.Equal(["exit piece 0", "exit piece 1", "exit piece 2"], log.Where(l => l.StartsWith("exit", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_solid_collider_made_a_trigger_while_overlapping_starts_reporting()
     {
         var zone = _zone.GetComponent<BoxCollider>()!;
@@ -107,5 +130,14 @@ public sealed class TriggerTests
         _world.StepSeconds(0.1f);
         Assert.Equal(["enter piece"], _zoneLog.Calls);
         Assert.Equal(["enter zone"], holderLog.Calls);
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Log { get; set; } = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"enter {Owner.Name}");
+
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"exit {Owner.Name}");
     }
 }
