@@ -10,7 +10,8 @@ internal static class Program
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
     /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
     /// <see cref="LongRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
-    /// scenes; any other arguments go to the benchmark runner.
+    /// scenes; `-- --bot-throughput` times the seeded headless bot game against real time (see
+    /// <see cref="BotThroughputBenchmark"/>); any other arguments go to the benchmark runner.
     /// </summary>
     private static int Main(string[] args)
     {
@@ -18,6 +19,8 @@ internal static class Program
             return Quick();
         if (args.Length > 0 && args[0] == "--long-run")
             return LongRun.Run(args);
+        if (args.Length > 0 && args[0] == "--bot-throughput")
+            return BotThroughputBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "--ui")
         {
             UiFrameBenchmark.Quick();

@@ -43,6 +43,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// How many of its behaviours want to hear when its renderer is seen or lost: only such renderers need the
+    /// visibility pass every frame (see <see cref="Rendering.RenderWorld"/>).
+    /// </summary>
+    internal int VisibilityListeners { get; private set; }
+
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     public void SetActive(bool active)
@@ -73,6 +79,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Can not add {component.GetType().Name} to the destroyed object {Name}.");
         component.Attach(this);
         _components.Add(component);
+        CountListener(component, 1);
         if (_scene != null && component is Behaviour behaviour && ActiveInHierarchy)
             _scene.World.BringToLife(behaviour);
         return component;
@@ -82,6 +89,16 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        CountListener(component, 1);
+    }
+
+    private void CountListener(Component component, int change)
+    {
+        if (component is not Behaviour || (BehaviourHookCache.Of(component.GetType()) & BehaviourHooks.Visibility) == 0)
+            return;
+        VisibilityListeners += change;
+        if (VisibilityListeners == (change > 0 ? 1 : 0))
+            _scene?.World.Rendering.ListenersChanged(this);
     }
 
     public T? GetComponent<T>() where T : class
@@ -208,7 +225,8 @@ public sealed class SceneObject
         if (component is Behaviour behaviour)
             behaviour.RunDestroy();
         component.DestroyInternal();
-        _components.Remove(component);
+        if (_components.Remove(component))
+            CountListener(component, -1);
     }
 
     /// <summary>Runs the destroy callbacks of this object and its children and takes it out of its scene.</summary>
