@@ -116,16 +116,23 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots)
-            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of the type in this scene to <paramref name="into"/>, in hierarchy order.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        for (var i = 0; i < _roots.Count; i++)
+            _roots[i].GetComponentsInChildren(into, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive);
+            var found = _roots[i].GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }

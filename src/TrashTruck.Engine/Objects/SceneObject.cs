@@ -141,22 +141,31 @@ public sealed class SceneObject
         return list;
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        includeInactive || ActiveInHierarchy ? FirstInChildren<T>(includeInactive) : null;
+
+    // Below an object known to count (active in the hierarchy, or inactive ones wanted), a child counts by its
+    // own flag: the walk does not climb back up the parents at every object.
+    private T? FirstInChildren<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
-            return null;
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var child = transform.GetChild(i).Owner;
+            if (!includeInactive && !child.ActiveBelowActiveParent)
+                continue;
+            var found = child.FirstInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
 
         return null;
     }
+
+    private bool ActiveBelowActiveParent => _activeSelf && !IsDestroyed;
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
@@ -175,22 +184,33 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of the type on this object and its children to <paramref name="into"/>, in hierarchy order.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (includeInactive || ActiveInHierarchy)
+            CollectInChildren(into, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
-            return;
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T found && !component.IsDestroyed)
+            if (_components[i] is T found && !_components[i].IsDestroyed)
                 list.Add(found);
         }
 
-        foreach (var child in Transform.Children)
-            child.Owner.CollectInChildren(list, includeInactive);
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).Owner;
+            if (includeInactive || child.ActiveBelowActiveParent)
+                child.CollectInChildren(list, includeInactive);
+        }
     }
 
     /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>

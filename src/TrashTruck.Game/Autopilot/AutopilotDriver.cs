@@ -674,11 +674,11 @@ public sealed partial class AutopilotDriver : Behaviour
         _refreshCountdown = 30;
         var scene = World!.Scene;
         _pieces.Clear();
-        _pieces.AddRange(scene.FindAll<CollectedTrash>());
+        scene.FindAll(_pieces);
         _exchangers.Clear();
-        _exchangers.AddRange(scene.FindAll<ExchangerInteractiveObject>());
+        scene.FindAll(_exchangers);
         _spawners.Clear();
-        _spawners.AddRange(scene.FindAll<TrashSpawner>());
+        scene.FindAll(_spawners);
         _locations ??= scene.FindFirst<LocationController>();
         _roads ??= scene.FindFirst<RoadGraph>();
     }
