@@ -68,7 +68,7 @@ internal static class BotThroughputBenchmark
             results.Add(result);
             Console.WriteLine($"  run {run + 1}: {result.WallSeconds:F2} s wall, {Ratio(frames, result.WallSeconds):F0}× real time; " +
                 $"from the main scene on {result.PlaySeconds:F2} s for {result.PlayFrames} frames, {Ratio(result.PlayFrames, result.PlaySeconds):F0}× real time; " +
-                $"{result.AllBytes / frames:F0} B per frame ({result.SteadyBytes:F1} B after warm-up), {result.Coins:F0} coins, level {result.Level}");
+                $"{result.AllBytes / frames:F0} B per frame ({result.SteadyBytes:F1} B after warm-up; all threads {result.ProcessBytes / frames:F0} B, {result.Collections} collections), {result.Coins:F0} coins, level {result.Level}");
         }
 
         var byTime = results.OrderBy(r => r.WallSeconds).ToArray();
@@ -108,6 +108,8 @@ internal static class BotThroughputBenchmark
         startup.MainSceneReady += _ => mainSceneReady = true;
 
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var processBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var collectionsBefore = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
         startup.Start();
         long steadyBefore = 0;
@@ -128,6 +130,8 @@ internal static class BotThroughputBenchmark
         var end = Stopwatch.GetTimestamp();
         var wall = Stopwatch.GetElapsedTime(start, end).TotalSeconds;
         var allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+        var processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
+        var collections = GC.CollectionCount(0) - collectionsBefore;
         var player = startup.Context?.Resolve<PlayerInstanceController>();
         var result = new Result
         {
@@ -135,6 +139,8 @@ internal static class BotThroughputBenchmark
             PlayFrames = playFrom == 0 ? 0 : frames - playFrom,
             PlaySeconds = playFrom == 0 ? double.NaN : Stopwatch.GetElapsedTime(playStart, end).TotalSeconds,
             AllBytes = allocatedAfter - allocatedBefore,
+            ProcessBytes = processBytes,
+            Collections = collections,
             SteadyBytes = frames > WarmUpFrames ? (allocatedAfter - steadyBefore) / (double)(frames - WarmUpFrames) : double.NaN,
             Coins = player?.ResourceManager.GetResourceAmount(GameResourcesType.MONEY) ?? 0,
             Level = player?.ExperienceManager.CurrentLevel ?? 0,
@@ -168,6 +174,8 @@ internal static class BotThroughputBenchmark
         public int PlayFrames;
         public double PlaySeconds;
         public double AllBytes;
+        public double ProcessBytes;
+        public int Collections;
         public double SteadyBytes;
         public double Coins;
         public int Level;

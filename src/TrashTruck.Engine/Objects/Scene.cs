@@ -6,6 +6,7 @@ namespace TrashTruck.Engine.Objects;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
+    private ComponentIndex? _index;
 
     internal Scene(World world, string name)
     {
@@ -124,12 +125,20 @@ public sealed class Scene
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(into);
+        if (_index != null && _index.Tracks(typeof(T)))
+        {
+            _index.FindAll(into, includeInactive);
+            return;
+        }
+
         for (var i = 0; i < _roots.Count; i++)
             _roots[i].GetComponentsInChildren(into, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        if (_index != null && _index.Tracks(typeof(T)))
+            return _index.FindFirst<T>(includeInactive);
         for (var i = 0; i < _roots.Count; i++)
         {
             var found = _roots[i].GetComponentInChildren<T>(includeInactive);
@@ -139,6 +148,19 @@ public sealed class Scene
 
         return null;
     }
+
+    /// <summary>
+    /// Keeps the components of <typeparamref name="T"/> registered as they join and leave this scene, so that
+    /// <see cref="FindAll{T}(bool)"/> and <see cref="FindFirst{T}(bool)"/> of that type look at those alone
+    /// instead of walking every object; they answer as before. For the types a frame loop looks for often.
+    /// </summary>
+    public void Track<T>() where T : class => (_index ??= new ComponentIndex(this)).Track(typeof(T));
+
+    internal void ComponentJoined(Component component) => _index?.Joined(component);
+
+    internal void ComponentLeft(Component component) => _index?.Left(component);
+
+    internal bool TracksComponents => _index != null;
 
     internal void Adopt(SceneObject obj)
     {

@@ -80,6 +80,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         CountListener(component, 1);
+        _scene?.ComponentJoined(component);
         if (_scene != null && component is Behaviour behaviour && ActiveInHierarchy)
             _scene.World.BringToLife(behaviour);
         return component;
@@ -90,6 +91,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         CountListener(component, 1);
+        _scene?.ComponentJoined(component);
     }
 
     private void CountListener(Component component, int change)
@@ -246,7 +248,10 @@ public sealed class SceneObject
             behaviour.RunDestroy();
         component.DestroyInternal();
         if (_components.Remove(component))
+        {
             CountListener(component, -1);
+            _scene?.ComponentLeft(component);
+        }
     }
 
     /// <summary>Runs the destroy callbacks of this object and its children and takes it out of its scene.</summary>
@@ -328,9 +333,25 @@ public sealed class SceneObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        if (_scene != scene)
+        {
+            if (_scene is { TracksComponents: true } old)
+            {
+                for (var i = 0; i < _components.Count; i++)
+                    old.ComponentLeft(_components[i]);
+            }
+
+            if (scene is { TracksComponents: true })
+            {
+                for (var i = 0; i < _components.Count; i++)
+                    scene.ComponentJoined(_components[i]);
+            }
+        }
+
         _scene = scene;
-        foreach (var child in Transform.Children)
-            child.Owner.SetSceneRecursive(scene);
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            transform.GetChild(i).Owner.SetSceneRecursive(scene);
     }
 
     public Vector3 Position

@@ -137,8 +137,9 @@ public sealed class RenderWorld
             return;
         if (!renderer.IsWatched)
             return;
+        var wasVisible = renderer.IsVisible;
         Unwatch(renderer);
-        if (!renderer.IsVisible)
+        if (!wasVisible)
             return;
         // A renderer that stops drawing is no longer seen.
         renderer.IsVisible = false;

@@ -3,6 +3,7 @@ using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Common.Boosts;
 using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
@@ -110,6 +111,16 @@ public sealed partial class AutopilotDriver : Behaviour
     {
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
+    }
+
+    // What the bot looks for twice a second: the scene keeps these registered instead of walking every object.
+    protected override void OnAwake()
+    {
+        var scene = Owner.Scene!;
+        scene.Track<CollectedTrash>();
+        scene.Track<ExchangerInteractiveObject>();
+        scene.Track<TrashSpawner>();
+        scene.Track<LocationBoostView>();
     }
 
     protected override void OnFrame()
