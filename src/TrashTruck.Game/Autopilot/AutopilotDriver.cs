@@ -45,6 +45,7 @@ public sealed partial class AutopilotDriver : Behaviour
     private const int EarlySales = 3;
 
     private readonly List<CollectedTrash> _pieces = [];
+    private readonly List<(float Distance, int Index)> _candidates = [];
     private readonly List<ExchangerInteractiveObject> _exchangers = [];
     private readonly List<TrashSpawner> _spawners = [];
     private PlayerInstanceController? _player;
@@ -242,19 +243,43 @@ public sealed partial class AutopilotDriver : Behaviour
             return kept;
         _farSearchCountdown = 15;
         _farPiece = null;
-        var bestDistance = MaxDriveDistance;
-        foreach (var piece in _pieces)
+        // The shortest drive (the first of equals in the list). A drive is never shorter than the straight line,
+        // so the pieces are looked at nearest first and the search stops at the first one farther than the best drive.
+        _candidates.Clear();
+        for (var i = 0; i < _pieces.Count; i++)
         {
+            var piece = _pieces[i];
             if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance && DriveDistance(position, piece.Transform.Position) is var drive and < MaxDriveDistance && drive < bestDistance)
+            if (distance < MaxDriveDistance)
+                _candidates.Add((distance, i));
+        }
+
+        var bestDistance = MaxDriveDistance;
+        var bestIndex = -1;
+        while (_candidates.Count > 0)
+        {
+            var nearest = 0;
+            for (var i = 1; i < _candidates.Count; i++)
             {
-                _farPiece = piece;
+                if (_candidates[i].Distance < _candidates[nearest].Distance)
+                    nearest = i;
+            }
+
+            var (distance, index) = _candidates[nearest];
+            _candidates.RemoveAt(nearest);
+            if (distance > bestDistance)
+                break;
+            var drive = DriveDistance(position, _pieces[index].Transform.Position);
+            if (drive < bestDistance || (drive == bestDistance && bestIndex >= 0 && index < bestIndex))
+            {
                 bestDistance = drive;
+                bestIndex = index;
             }
         }
 
+        _farPiece = bestIndex >= 0 ? _pieces[bestIndex] : null;
         return _farPiece;
     }
 
@@ -638,23 +663,37 @@ public sealed partial class AutopilotDriver : Behaviour
         return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
+    // The nearest piece that fits (the first of equals in the list), and of those in sight the nearest: the
+    // pieces are looked at nearest first, so the sight lines are traced for the few nearest rather than for all.
     private CollectedTrash? NearestPiece(Vector3 position, long freeVolume, bool inSight)
     {
-        CollectedTrash? best = null;
-        var bestDistance = SearchRadius;
-        foreach (var piece in _pieces)
+        _candidates.Clear();
+        for (var i = 0; i < _pieces.Count; i++)
         {
+            var piece = _pieces[i];
             if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance && (!inSight || InSight(position, piece.Transform.Position)))
-            {
-                best = piece;
-                bestDistance = distance;
-            }
+            if (distance < SearchRadius)
+                _candidates.Add((distance, i));
         }
 
-        return best;
+        while (_candidates.Count > 0)
+        {
+            var nearest = 0;
+            for (var i = 1; i < _candidates.Count; i++)
+            {
+                if (_candidates[i].Distance < _candidates[nearest].Distance)
+                    nearest = i;
+            }
+
+            var piece = _pieces[_candidates[nearest].Index];
+            if (!inSight || InSight(position, piece.Transform.Position))
+                return piece;
+            _candidates.RemoveAt(nearest);
+        }
+
+        return null;
     }
 
     // The nearest one in sight; failing that the nearest at all, and the detours find a way round.
