@@ -46,6 +46,9 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private readonly List<CollectedTrash> _pieces = [];
     private readonly List<(float Distance, int Index)> _candidates = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> _areas = [];
+    private long _areasFrame = -1;
+    private GameLocation? _areasFor;
     private readonly List<ExchangerInteractiveObject> _exchangers = [];
     private readonly List<TrashSpawner> _spawners = [];
     private PlayerInstanceController? _player;
@@ -258,17 +261,9 @@ public sealed partial class AutopilotDriver : Behaviour
 
         var bestDistance = MaxDriveDistance;
         var bestIndex = -1;
-        while (_candidates.Count > 0)
+        _candidates.Sort(NearestFirst);
+        foreach (var (distance, index) in _candidates)
         {
-            var nearest = 0;
-            for (var i = 1; i < _candidates.Count; i++)
-            {
-                if (_candidates[i].Distance < _candidates[nearest].Distance)
-                    nearest = i;
-            }
-
-            var (distance, index) = _candidates[nearest];
-            _candidates.RemoveAt(nearest);
             if (distance > bestDistance)
                 break;
             var drive = DriveDistance(position, _pieces[index].Transform.Position);
@@ -678,23 +673,20 @@ public sealed partial class AutopilotDriver : Behaviour
                 _candidates.Add((distance, i));
         }
 
-        while (_candidates.Count > 0)
+        _candidates.Sort(NearestFirst);
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            var nearest = 0;
-            for (var i = 1; i < _candidates.Count; i++)
-            {
-                if (_candidates[i].Distance < _candidates[nearest].Distance)
-                    nearest = i;
-            }
-
-            var piece = _pieces[_candidates[nearest].Index];
+            var piece = _pieces[_candidates[i].Index];
             if (!inSight || InSight(position, piece.Transform.Position))
                 return piece;
-            _candidates.RemoveAt(nearest);
         }
 
         return null;
     }
+
+    // By distance, and of equals the one first in the list, as a search that keeps the first best would pick.
+    private static readonly Comparison<(float Distance, int Index)> NearestFirst = static (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index);
 
     // The nearest one in sight; failing that the nearest at all, and the detours find a way round.
     private ExchangerInteractiveObject? NearestExchanger(Vector3 position) => NearestExchanger(position, true) ?? NearestExchanger(position, false);
@@ -820,23 +812,43 @@ public sealed partial class AutopilotDriver : Behaviour
     {
         if (_destination == null || _locations == null)
             return true;
-        if (_destination.LevelForOpen > 0)
-            return Inside(_destination, point);
-        foreach (var location in _locations.Locations)
+        // Asked for every piece in a frame: the areas are read once a frame, for the destination of the moment.
+        var frame = World!.Time.FrameCount;
+        if (_areasFrame != frame || _areasFor != _destination)
         {
-            if (location.LevelForOpen <= 0 && Inside(location, point))
+            _areasFrame = frame;
+            _areasFor = _destination;
+            _areas.Clear();
+            if (_destination.LevelForOpen > 0)
+            {
+                _areas.Add(Area(_destination));
+            }
+            else
+            {
+                foreach (var location in _locations.Locations)
+                {
+                    if (location.LevelForOpen <= 0)
+                        _areas.Add(Area(location));
+                }
+            }
+        }
+
+        foreach (var (min, max) in _areas)
+        {
+            if (point.X >= min.X && point.X <= max.X && point.Z >= min.Z && point.Z <= max.Z)
                 return true;
         }
 
         return false;
     }
 
-    private static bool Inside(GameLocation location, Vector3 point)
+    // A location's ground in X and Z; one without a collider takes in everything.
+    private static (Vector3 Min, Vector3 Max) Area(GameLocation location)
     {
         if (location.Collider == null)
-            return true;
+            return (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
         var bounds = location.Collider.Bounds;
-        return point.X >= bounds.Min.X && point.X <= bounds.Max.X && point.Z >= bounds.Min.Z && point.Z <= bounds.Max.Z;
+        return (bounds.Min, bounds.Max);
     }
 
     // Like a player, the bot only heads for what it can see: a wall or a rock in between hides a target.
