@@ -32,6 +32,7 @@ internal static class BotThroughputBenchmark
         var frames = 20_000;
         var runs = 5;
         var seed = 1;
+        var whoAllocates = false;
         for (var i = 1; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -44,6 +45,9 @@ internal static class BotThroughputBenchmark
                 case "--runs" when value != null:
                     runs = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
+                    break;
+                case "--who-allocates":
+                    whoAllocates = true;
                     break;
                 case "--seed" when value != null:
                     seed = int.Parse(value, CultureInfo.InvariantCulture);
@@ -59,6 +63,12 @@ internal static class BotThroughputBenchmark
         {
             Console.Error.WriteLine("bot throughput: frames and runs must be positive");
             return 2;
+        }
+
+        if (whoAllocates)
+        {
+            WhoAllocates(seed, frames);
+            return 0;
         }
 
         var results = new List<Result>();
@@ -84,26 +94,21 @@ internal static class BotThroughputBenchmark
         return 0;
     }
 
+    // The bot's game played to the given frame, then its callbacks probed for what they allocate (see AllocationBenchmark).
+    private static void WhoAllocates(int seed, int frames)
+    {
+        var (world, startup, folder) = Open(seed);
+        startup.Start();
+        world.StepFrames(frames);
+        AllocationBenchmark.Report($"bot game from frame {frames}", world);
+        Close(world, folder);
+    }
+
     private static double Ratio(int frames, double wallSeconds) => frames * FrameTime / wallSeconds;
 
     private static Result RunOnce(int seed, int frames)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var log = new GameLog();
-        var world = new World(new WorldOptions
-        {
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            Seed = seed,
-            Log = log,
-            RethrowCallbackErrors = false,
-            Preferences = PreferenceStore.Open(folder, log),
-        });
-        Game.Platform.AdNetwork.For(world).VideoSeconds = 1f;
-        world.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
-        var startup = new GameStartup(world, ContentFolder(), folder);
-        startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-
+        var (world, startup, folder) = Open(seed);
         var mainSceneReady = false;
         startup.MainSceneReady += _ => mainSceneReady = true;
 
@@ -145,6 +150,34 @@ internal static class BotThroughputBenchmark
             Coins = player?.ResourceManager.GetResourceAmount(GameResourcesType.MONEY) ?? 0,
             Level = player?.ExperienceManager.CurrentLevel ?? 0,
         };
+        Close(world, folder);
+        return result;
+    }
+
+    // A fresh game in a fresh data folder, set up as the headless bot run sets it up.
+    private static (World World, GameStartup Startup, string Folder) Open(int seed)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var log = new GameLog();
+        var world = new World(new WorldOptions
+        {
+            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            Seed = seed,
+            Log = log,
+            RethrowCallbackErrors = false,
+            Preferences = PreferenceStore.Open(folder, log),
+        });
+        Game.Platform.AdNetwork.For(world).VideoSeconds = 1f;
+        world.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
+        var startup = new GameStartup(world, ContentFolder(), folder);
+        startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
+
+        return (world, startup, folder);
+    }
+
+    private static void Close(World world, string folder)
+    {
         world.Shutdown();
         try
         {
@@ -153,8 +186,6 @@ internal static class BotThroughputBenchmark
         catch (IOException)
         {
         }
-
-        return result;
     }
 
     private static string ContentFolder()

@@ -46,6 +46,7 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private readonly List<CollectedTrash> _pieces = [];
     private readonly List<(float Distance, int Index)> _candidates = [];
+    private readonly List<TruckUpgradeDialogItem> _affordable = [];
     private readonly List<(Vector3 Min, Vector3 Max)> _areas = [];
     private long _areasFrame = -1;
     private GameLocation? _areasFor;
@@ -532,9 +533,19 @@ public sealed partial class AutopilotDriver : Behaviour
             return;
         }
 
-        if (dialog.Items.Count == 0 || dialog.Items.Any(i => !i.IsReady))
+        var items = dialog.Items;
+        if (items.Count == 0)
             return;
-        var affordable = dialog.Items.Where(i => i.BuyButton is { Interactable: true }).ToList();
+        _affordable.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!items[i].IsReady)
+                return;
+            if (items[i].BuyButton is { Interactable: true })
+                _affordable.Add(items[i]);
+        }
+
+        var affordable = _affordable;
         if (affordable.Count == 0)
         {
             if (dialog.CloseButton is { } close)
@@ -735,8 +746,10 @@ public sealed partial class AutopilotDriver : Behaviour
             return null;
         GameLocation? unvisited = null;
         GameLocation? newest = null;
-        foreach (var location in _locations.Locations)
+        var locations = _locations.Locations;
+        for (var i = 0; i < locations.Count; i++)
         {
+            var location = locations[i];
             if (location == null || !location.IsAvailable)
                 continue;
             if (location.LevelForOpen > 0 && location.VisitsAmount <= 0 && (unvisited == null || location.LevelForOpen < unvisited.LevelForOpen))
@@ -825,10 +838,11 @@ public sealed partial class AutopilotDriver : Behaviour
             }
             else
             {
-                foreach (var location in _locations.Locations)
+                var locations = _locations.Locations;
+                for (var i = 0; i < locations.Count; i++)
                 {
-                    if (location.LevelForOpen <= 0)
-                        _areas.Add(Area(location));
+                    if (locations[i].LevelForOpen <= 0)
+                        _areas.Add(Area(locations[i]));
                 }
             }
         }
