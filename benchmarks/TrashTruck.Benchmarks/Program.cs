@@ -10,8 +10,7 @@ internal static class Program
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
     /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
     /// <see cref="LongRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
-    /// scenes; `-- --bot-throughput` times the seeded headless bot game against real time (see
-    /// <see cref="BotThroughputBenchmark"/>); any other arguments go to the benchmark runner.
+    /// scenes; any other arguments go to the benchmark runner.
     /// </summary>
     private static int Main(string[] args)
     {
