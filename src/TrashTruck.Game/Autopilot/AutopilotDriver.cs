@@ -866,15 +866,30 @@ public sealed partial class AutopilotDriver : Behaviour
     }
 
     // Like a player, the bot only heads for what it can see: a wall or a rock in between hides a target.
+    // Nothing moves while the bot thinks, so a line looked along once in a frame is not traced again in it.
     private bool InSight(Vector3 from, Vector3 to)
     {
+        var frame = World!.Time.FrameCount;
+        if (_sightFrame != frame)
+        {
+            _sightFrame = frame;
+            _sightLines.Clear();
+        }
+
+        if (_sightLines.TryGetValue((from, to), out var known))
+            return known;
         if (_obstacleMask == 0)
-            _obstacleMask = World!.Layers.GetMask("Environment");
+            _obstacleMask = World.Layers.GetMask("Environment");
         var eye = from + new Vector3(0f, 1.5f, 0f);
         var direction = to + new Vector3(0f, 1.5f, 0f) - eye;
         var length = direction.Length();
-        return length < 0.01f || !World!.Physics.Raycast(eye, direction / length, out _, length, _obstacleMask, includeTriggers: false);
+        var seen = length < 0.01f || !World.Physics.Raycast(eye, direction / length, out _, length, _obstacleMask, includeTriggers: false);
+        _sightLines[(from, to)] = seen;
+        return seen;
     }
+
+    private readonly Dictionary<(Vector3 From, Vector3 To), bool> _sightLines = [];
+    private long _sightFrame = -1;
 
     private static float Distance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 }

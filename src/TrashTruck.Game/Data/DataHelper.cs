@@ -386,8 +386,14 @@ public class DataHelper : Behaviour, IDataProvider
 
     private void Check<T>(HashedData<T> record)
     {
-        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(record)))
+        if (record.IsVerified)
             return;
+        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(record)))
+        {
+            record.IsVerified = true;
+            return;
+        }
+
         throw Corrupted(record);
     }
 
