@@ -126,6 +126,7 @@ public sealed partial class AutopilotDriver : Behaviour
         scene.Track<ExchangerInteractiveObject>();
         scene.Track<TrashSpawner>();
         scene.Track<LocationBoostView>();
+        scene.Track<DialogCaller>();
     }
 
     protected override void OnFrame()
