@@ -47,7 +47,7 @@ internal static class AllocationBenchmark
         }
     }
 
-    private static void Report(string name, World world, Action<int>? beforeFrame = null)
+    internal static void Report(string name, World world, Action<int>? beforeFrame = null)
     {
         var probe = new FrameProbe(world);
         long total = 0;

@@ -19,6 +19,8 @@ internal static class Program
             return Quick();
         if (args.Length > 0 && args[0] == "--long-run")
             return LongRun.Run(args);
+        if (args.Length > 0 && args[0] == "--bot-throughput")
+            return BotThroughputBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "--ui")
         {
             UiFrameBenchmark.Quick();

@@ -11,6 +11,9 @@ internal enum BehaviourHooks
     FixedStep = 1,
     Frame = 2,
     LateFrame = 4,
+
+    /// <summary>Told when its object's renderer comes into or leaves the camera's view.</summary>
+    Visibility = 8,
 }
 
 internal static class BehaviourHookCache
@@ -28,6 +31,8 @@ internal static class BehaviourHookCache
             hooks |= BehaviourHooks.Frame;
         if (Overrides(type, "OnLateFrame"))
             hooks |= BehaviourHooks.LateFrame;
+        if (Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible"))
+            hooks |= BehaviourHooks.Visibility;
         return hooks;
     }
 

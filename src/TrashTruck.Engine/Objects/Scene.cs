@@ -6,6 +6,7 @@ namespace TrashTruck.Engine.Objects;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
+    private ComponentIndex? _index;
 
     internal Scene(World world, string name)
     {
@@ -116,22 +117,50 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots)
-            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of the type in this scene to <paramref name="into"/>, in hierarchy order.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (_index != null && _index.Tracks(typeof(T)))
+        {
+            _index.FindAll(into, includeInactive);
+            return;
+        }
+
+        for (var i = 0; i < _roots.Count; i++)
+            _roots[i].GetComponentsInChildren(into, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in _roots)
+        if (_index != null && _index.Tracks(typeof(T)))
+            return _index.FindFirst<T>(includeInactive);
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive);
+            var found = _roots[i].GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
 
         return null;
     }
+
+    /// <summary>
+    /// Keeps the components of <typeparamref name="T"/> registered as they join and leave this scene, so that
+    /// <see cref="FindAll{T}(bool)"/> and <see cref="FindFirst{T}(bool)"/> of that type look at those alone
+    /// instead of walking every object; they answer as before. For the types a frame loop looks for often.
+    /// </summary>
+    public void Track<T>() where T : class => (_index ??= new ComponentIndex(this)).Track(typeof(T));
+
+    internal void ComponentJoined(Component component) => _index?.Joined(component);
+
+    internal void ComponentLeft(Component component) => _index?.Left(component);
+
+    internal bool TracksComponents => _index != null;
 
     internal void Adopt(SceneObject obj)
     {

@@ -43,6 +43,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// How many of its behaviours want to hear when its renderer is seen or lost: only such renderers need the
+    /// visibility pass every frame (see <see cref="Rendering.RenderWorld"/>).
+    /// </summary>
+    internal int VisibilityListeners { get; private set; }
+
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     public void SetActive(bool active)
@@ -73,6 +79,8 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Can not add {component.GetType().Name} to the destroyed object {Name}.");
         component.Attach(this);
         _components.Add(component);
+        CountListener(component, 1);
+        _scene?.ComponentJoined(component);
         if (_scene != null && component is Behaviour behaviour && ActiveInHierarchy)
             _scene.World.BringToLife(behaviour);
         return component;
@@ -82,6 +90,17 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        CountListener(component, 1);
+        _scene?.ComponentJoined(component);
+    }
+
+    private void CountListener(Component component, int change)
+    {
+        if (component is not Behaviour || (BehaviourHookCache.Of(component.GetType()) & BehaviourHooks.Visibility) == 0)
+            return;
+        VisibilityListeners += change;
+        if (VisibilityListeners == (change > 0 ? 1 : 0))
+            _scene?.World.Rendering.ListenersChanged(this);
     }
 
     public T? GetComponent<T>() where T : class
@@ -124,22 +143,31 @@ public sealed class SceneObject
         return list;
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        includeInactive || ActiveInHierarchy ? FirstInChildren<T>(includeInactive) : null;
+
+    // Below an object known to count (active in the hierarchy, or inactive ones wanted), a child counts by its
+    // own flag: the walk does not climb back up the parents at every object.
+    private T? FirstInChildren<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
-            return null;
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var child = transform.GetChild(i).Owner;
+            if (!includeInactive && !child.ActiveBelowActiveParent)
+                continue;
+            var found = child.FirstInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
 
         return null;
     }
+
+    private bool ActiveBelowActiveParent => _activeSelf && !IsDestroyed;
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
@@ -158,22 +186,33 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of the type on this object and its children to <paramref name="into"/>, in hierarchy order.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (includeInactive || ActiveInHierarchy)
+            CollectInChildren(into, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
-            return;
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T found && !component.IsDestroyed)
+            if (_components[i] is T found && !_components[i].IsDestroyed)
                 list.Add(found);
         }
 
-        foreach (var child in Transform.Children)
-            child.Owner.CollectInChildren(list, includeInactive);
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).Owner;
+            if (includeInactive || child.ActiveBelowActiveParent)
+                child.CollectInChildren(list, includeInactive);
+        }
     }
 
     /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
@@ -208,7 +247,11 @@ public sealed class SceneObject
         if (component is Behaviour behaviour)
             behaviour.RunDestroy();
         component.DestroyInternal();
-        _components.Remove(component);
+        if (_components.Remove(component))
+        {
+            CountListener(component, -1);
+            _scene?.ComponentLeft(component);
+        }
     }
 
     /// <summary>Runs the destroy callbacks of this object and its children and takes it out of its scene.</summary>
@@ -290,9 +333,25 @@ public sealed class SceneObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        if (_scene != scene)
+        {
+            if (_scene is { TracksComponents: true } old)
+            {
+                for (var i = 0; i < _components.Count; i++)
+                    old.ComponentLeft(_components[i]);
+            }
+
+            if (scene is { TracksComponents: true })
+            {
+                for (var i = 0; i < _components.Count; i++)
+                    scene.ComponentJoined(_components[i]);
+            }
+        }
+
         _scene = scene;
-        foreach (var child in Transform.Children)
-            child.Owner.SetSceneRecursive(scene);
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            transform.GetChild(i).Owner.SetSceneRecursive(scene);
     }
 
     public Vector3 Position

@@ -60,8 +60,21 @@ public sealed class MeshRenderer : Behaviour
         set => _castShadows = value;
     }
 
-    /// <summary>Whether the shown camera saw it in the last render update.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>
+    /// Whether the shown camera sees it, as of the last render update. A renderer with sight listeners on its
+    /// object keeps what the visibility pass told them; any other is tested when asked, so a world nobody draws
+    /// does not test every renderer every frame.
+    /// </summary>
+    public bool IsVisible
+    {
+        get => IsWatched || World is not { } world ? _isVisible : world.Rendering.Sees(this);
+        internal set => _isVisible = value;
+    }
+
+    // Whether the visibility pass walks it: its object has behaviours told when it is seen or lost.
+    internal bool IsWatched { get; set; }
+
+    private bool _isVisible;
 
     /// <summary>The world-space box around the mesh.</summary>
     public BoundingBox Bounds => BoundingBox.FromCenter(Vector3.Zero, _meshSize).Transform(Transform.LocalToWorld);

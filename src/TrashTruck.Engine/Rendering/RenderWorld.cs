@@ -7,6 +7,7 @@ namespace TrashTruck.Engine.Rendering;
 /// What there is to draw: the enabled renderers, lights, cameras, effects and texts, kept in lists so a host
 /// walks them without searching the scene. After the late frame it moves virtual cameras, blends the shown
 /// one onto the main camera, sends visibility changes and steps particles and trails. The host draws it.
+/// Only renderers whose objects listen for being seen are tested every frame; the others when a host asks.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -23,12 +24,19 @@ public sealed class RenderWorld
     private readonly List<WorldText> _texts = [];
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<PostProcessVolume> _volumes = [];
+    // The renderers whose objects listen for being seen or lost: the only ones the pass walks every frame.
+    private readonly List<MeshRenderer> _watched = [];
+
     // Visibility callbacks may enable or disable renderers: the pass walks the list itself, and a renderer
     // removed before its place moves the place back (see Unregister) instead of copying the list each frame.
     private int _passIndex = -1;
     private int _passEnd;
     private int _screenWidth = DefaultScreenWidth;
     private int _screenHeight = DefaultScreenHeight;
+
+    // The shown camera's view at the last render update, against which renderers are tested.
+    private ViewFrustum _view;
+    private bool _hasView;
 
     private float _shakeLeft;
     private float _shakeDuration;
@@ -116,14 +124,65 @@ public sealed class RenderWorld
         _screenHeight = height;
     }
 
-    internal void Register(MeshRenderer renderer) => AddOnce(_renderers, renderer);
+    internal void Register(MeshRenderer renderer)
+    {
+        AddOnce(_renderers, renderer);
+        if (renderer.Owner.VisibilityListeners > 0)
+            Watch(renderer);
+    }
 
     internal void Unregister(MeshRenderer renderer)
     {
-        var index = _renderers.IndexOf(renderer);
+        if (!_renderers.Remove(renderer))
+            return;
+        if (!renderer.IsWatched)
+            return;
+        var wasVisible = renderer.IsVisible;
+        Unwatch(renderer);
+        if (!wasVisible)
+            return;
+        // A renderer that stops drawing is no longer seen.
+        renderer.IsVisible = false;
+        NotifyVisibility(renderer.Owner, false);
+    }
+
+    // An object gained its first sight listener or lost its last: its drawn renderers join or leave the pass.
+    internal void ListenersChanged(SceneObject owner)
+    {
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer renderer || !_renderers.Contains(renderer))
+                continue;
+            if (owner.VisibilityListeners == 0)
+            {
+                if (renderer.IsWatched)
+                    Unwatch(renderer);
+            }
+            else if (!renderer.IsWatched)
+            {
+                // What the camera saw at the last pass: the next one tells the listeners of changes from there.
+                var seen = Sees(renderer);
+                Watch(renderer);
+                renderer.IsVisible = seen;
+            }
+        }
+    }
+
+    private void Watch(MeshRenderer renderer)
+    {
+        renderer.IsWatched = true;
+        renderer.IsVisible = false;
+        _watched.Add(renderer);
+    }
+
+    private void Unwatch(MeshRenderer renderer)
+    {
+        renderer.IsWatched = false;
+        var index = _watched.IndexOf(renderer);
         if (index < 0)
             return;
-        _renderers.RemoveAt(index);
+        _watched.RemoveAt(index);
         if (_passIndex >= 0)
         {
             if (index <= _passIndex)
@@ -131,13 +190,10 @@ public sealed class RenderWorld
             if (index < _passEnd)
                 _passEnd--;
         }
-
-        if (!renderer.IsVisible)
-            return;
-        // A renderer that stops drawing is no longer seen.
-        renderer.IsVisible = false;
-        NotifyVisibility(renderer.Owner, false);
     }
+
+    /// <summary>Whether the shown camera sees the renderer, against the view of the last render update.</summary>
+    internal bool Sees(MeshRenderer renderer) => _hasView && renderer.IsRunning && _view.Intersects(renderer.BoundingSphere);
 
     internal void Register(PostProcessVolume volume) => AddOnce(_volumes, volume);
 
@@ -228,17 +284,18 @@ public sealed class RenderWorld
 
     private void UpdateVisibility(Camera? camera)
     {
-        var frustum = camera?.Frustum ?? default;
+        _hasView = camera != null;
+        _view = camera?.Frustum ?? default;
         // Renderers enabled by a callback wait for the next frame, as they would have with a copied list.
-        _passEnd = _renderers.Count;
+        _passEnd = _watched.Count;
         try
         {
             for (_passIndex = 0; _passIndex < _passEnd; _passIndex++)
             {
-                var renderer = _renderers[_passIndex];
+                var renderer = _watched[_passIndex];
                 if (!renderer.IsRunning)
                     continue;
-                var visible = camera != null && frustum.Intersects(renderer.BoundingSphere);
+                var visible = _hasView && _view.Intersects(renderer.BoundingSphere);
                 if (visible == renderer.IsVisible)
                     continue;
                 renderer.IsVisible = visible;

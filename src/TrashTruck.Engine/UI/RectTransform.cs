@@ -199,6 +199,26 @@ public sealed class RectTransform : Component
         WriteTransform();
     }
 
+    /// <summary>
+    /// Moves the rectangle as setting <see cref="AnchoredPosition"/> does, without a layout pass of its canvas:
+    /// what is below it moves with its transform and nothing changes size. For what follows something every frame
+    /// (a marker on a map, a label over the world); a rectangle a layout group places is set the usual way.
+    /// </summary>
+    public void MoveTo(Vector2 anchoredPosition)
+    {
+        if (ParentRect?.GetComponent<VerticalLayoutGroup>() is { Enabled: true })
+        {
+            AnchoredPosition = anchoredPosition;
+            return;
+        }
+
+        ReadBackTransform();
+        if (_anchoredPosition == anchoredPosition)
+            return;
+        _anchoredPosition = anchoredPosition;
+        WriteTransform();
+    }
+
     /// <summary>Places this child as a layout group does: anchored to the parent's upper-left corner.</summary>
     internal void PlaceFromTopLeft(float left, float top, float width, float height)
     {

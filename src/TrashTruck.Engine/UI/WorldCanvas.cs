@@ -83,7 +83,8 @@ public sealed class WorldCanvas : Behaviour
         IsOnScreen = true;
         var scale = Math.Clamp(_referenceDistance / screen.Z, _minScale, _maxScale);
         CanvasPosition = new Vector2(screen.X, screen.Y) / _canvas.ScaleFactor;
-        _content.AnchoredPosition = CanvasPosition;
+        // It follows the camera every frame: only the content moves, so the canvas needs no layout pass for it.
+        _content.MoveTo(CanvasPosition);
         var local = new Vector3(scale, scale, 1f);
         if (_content.Transform.LocalScale != local)
             _content.Transform.LocalScale = local;

@@ -293,7 +293,7 @@ public sealed partial class AutopilotDriver
         {
             _pileRefresh = 30;
             _piles.Clear();
-            _piles.AddRange(World!.Scene.FindAll<LocationBoostView>());
+            World!.Scene.FindAll(_piles);
         }
 
         _piles.RemoveAll(p => p.IsDestroyed);

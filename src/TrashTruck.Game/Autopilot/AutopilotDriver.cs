@@ -3,6 +3,7 @@ using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Common.Boosts;
 using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
@@ -44,6 +45,11 @@ public sealed partial class AutopilotDriver : Behaviour
     private const int EarlySales = 3;
 
     private readonly List<CollectedTrash> _pieces = [];
+    private readonly List<(float Distance, int Index)> _candidates = [];
+    private readonly List<TruckUpgradeDialogItem> _affordable = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> _areas = [];
+    private long _areasFrame = -1;
+    private GameLocation? _areasFor;
     private readonly List<ExchangerInteractiveObject> _exchangers = [];
     private readonly List<TrashSpawner> _spawners = [];
     private PlayerInstanceController? _player;
@@ -110,6 +116,17 @@ public sealed partial class AutopilotDriver : Behaviour
     {
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
+    }
+
+    // What the bot looks for twice a second: the scene keeps these registered instead of walking every object.
+    protected override void OnAwake()
+    {
+        var scene = Owner.Scene!;
+        scene.Track<CollectedTrash>();
+        scene.Track<ExchangerInteractiveObject>();
+        scene.Track<TrashSpawner>();
+        scene.Track<LocationBoostView>();
+        scene.Track<DialogCaller>();
     }
 
     protected override void OnFrame()
@@ -231,19 +248,35 @@ public sealed partial class AutopilotDriver : Behaviour
             return kept;
         _farSearchCountdown = 15;
         _farPiece = null;
-        var bestDistance = MaxDriveDistance;
-        foreach (var piece in _pieces)
+        // The shortest drive (the first of equals in the list). A drive is never shorter than the straight line,
+        // so the pieces are looked at nearest first and the search stops at the first one farther than the best drive.
+        _candidates.Clear();
+        for (var i = 0; i < _pieces.Count; i++)
         {
+            var piece = _pieces[i];
             if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance && DriveDistance(position, piece.Transform.Position) is var drive and < MaxDriveDistance && drive < bestDistance)
+            if (distance < MaxDriveDistance)
+                _candidates.Add((distance, i));
+        }
+
+        var bestDistance = MaxDriveDistance;
+        var bestIndex = -1;
+        _candidates.Sort(NearestFirst);
+        foreach (var (distance, index) in _candidates)
+        {
+            if (distance > bestDistance)
+                break;
+            var drive = DriveDistance(position, _pieces[index].Transform.Position);
+            if (drive < bestDistance || (drive == bestDistance && bestIndex >= 0 && index < bestIndex))
             {
-                _farPiece = piece;
                 bestDistance = drive;
+                bestIndex = index;
             }
         }
 
+        _farPiece = bestIndex >= 0 ? _pieces[bestIndex] : null;
         return _farPiece;
     }
 
@@ -501,9 +534,19 @@ public sealed partial class AutopilotDriver : Behaviour
             return;
         }
 
-        if (dialog.Items.Count == 0 || dialog.Items.Any(i => !i.IsReady))
+        var items = dialog.Items;
+        if (items.Count == 0)
             return;
-        var affordable = dialog.Items.Where(i => i.BuyButton is { Interactable: true }).ToList();
+        _affordable.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!items[i].IsReady)
+                return;
+            if (items[i].BuyButton is { Interactable: true })
+                _affordable.Add(items[i]);
+        }
+
+        var affordable = _affordable;
         if (affordable.Count == 0)
         {
             if (dialog.CloseButton is { } close)
@@ -627,24 +670,35 @@ public sealed partial class AutopilotDriver : Behaviour
         return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
+    // The nearest piece that fits (the first of equals in the list), and of those in sight the nearest: the
+    // pieces are looked at nearest first, so the sight lines are traced for the few nearest rather than for all.
     private CollectedTrash? NearestPiece(Vector3 position, long freeVolume, bool inSight)
     {
-        CollectedTrash? best = null;
-        var bestDistance = SearchRadius;
-        foreach (var piece in _pieces)
+        _candidates.Clear();
+        for (var i = 0; i < _pieces.Count; i++)
         {
+            var piece = _pieces[i];
             if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Distance(position, piece.Transform.Position);
-            if (distance < bestDistance && (!inSight || InSight(position, piece.Transform.Position)))
-            {
-                best = piece;
-                bestDistance = distance;
-            }
+            if (distance < SearchRadius)
+                _candidates.Add((distance, i));
         }
 
-        return best;
+        _candidates.Sort(NearestFirst);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var piece = _pieces[_candidates[i].Index];
+            if (!inSight || InSight(position, piece.Transform.Position))
+                return piece;
+        }
+
+        return null;
     }
+
+    // By distance, and of equals the one first in the list, as a search that keeps the first best would pick.
+    private static readonly Comparison<(float Distance, int Index)> NearestFirst = static (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index);
 
     // The nearest one in sight; failing that the nearest at all, and the detours find a way round.
     private ExchangerInteractiveObject? NearestExchanger(Vector3 position) => NearestExchanger(position, true) ?? NearestExchanger(position, false);
@@ -674,11 +728,11 @@ public sealed partial class AutopilotDriver : Behaviour
         _refreshCountdown = 30;
         var scene = World!.Scene;
         _pieces.Clear();
-        _pieces.AddRange(scene.FindAll<CollectedTrash>());
+        scene.FindAll(_pieces);
         _exchangers.Clear();
-        _exchangers.AddRange(scene.FindAll<ExchangerInteractiveObject>());
+        scene.FindAll(_exchangers);
         _spawners.Clear();
-        _spawners.AddRange(scene.FindAll<TrashSpawner>());
+        scene.FindAll(_spawners);
         _locations ??= scene.FindFirst<LocationController>();
         _roads ??= scene.FindFirst<RoadGraph>();
     }
@@ -693,8 +747,10 @@ public sealed partial class AutopilotDriver : Behaviour
             return null;
         GameLocation? unvisited = null;
         GameLocation? newest = null;
-        foreach (var location in _locations.Locations)
+        var locations = _locations.Locations;
+        for (var i = 0; i < locations.Count; i++)
         {
+            var location = locations[i];
             if (location == null || !location.IsAvailable)
                 continue;
             if (location.LevelForOpen > 0 && location.VisitsAmount <= 0 && (unvisited == null || location.LevelForOpen < unvisited.LevelForOpen))
@@ -770,35 +826,71 @@ public sealed partial class AutopilotDriver : Behaviour
     {
         if (_destination == null || _locations == null)
             return true;
-        if (_destination.LevelForOpen > 0)
-            return Inside(_destination, point);
-        foreach (var location in _locations.Locations)
+        // Asked for every piece in a frame: the areas are read once a frame, for the destination of the moment.
+        var frame = World!.Time.FrameCount;
+        if (_areasFrame != frame || _areasFor != _destination)
         {
-            if (location.LevelForOpen <= 0 && Inside(location, point))
+            _areasFrame = frame;
+            _areasFor = _destination;
+            _areas.Clear();
+            if (_destination.LevelForOpen > 0)
+            {
+                _areas.Add(Area(_destination));
+            }
+            else
+            {
+                var locations = _locations.Locations;
+                for (var i = 0; i < locations.Count; i++)
+                {
+                    if (locations[i].LevelForOpen <= 0)
+                        _areas.Add(Area(locations[i]));
+                }
+            }
+        }
+
+        foreach (var (min, max) in _areas)
+        {
+            if (point.X >= min.X && point.X <= max.X && point.Z >= min.Z && point.Z <= max.Z)
                 return true;
         }
 
         return false;
     }
 
-    private static bool Inside(GameLocation location, Vector3 point)
+    // A location's ground in X and Z; one without a collider takes in everything.
+    private static (Vector3 Min, Vector3 Max) Area(GameLocation location)
     {
         if (location.Collider == null)
-            return true;
+            return (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
         var bounds = location.Collider.Bounds;
-        return point.X >= bounds.Min.X && point.X <= bounds.Max.X && point.Z >= bounds.Min.Z && point.Z <= bounds.Max.Z;
+        return (bounds.Min, bounds.Max);
     }
 
     // Like a player, the bot only heads for what it can see: a wall or a rock in between hides a target.
+    // Nothing moves while the bot thinks, so a line looked along once in a frame is not traced again in it.
     private bool InSight(Vector3 from, Vector3 to)
     {
+        var frame = World!.Time.FrameCount;
+        if (_sightFrame != frame)
+        {
+            _sightFrame = frame;
+            _sightLines.Clear();
+        }
+
+        if (_sightLines.TryGetValue((from, to), out var known))
+            return known;
         if (_obstacleMask == 0)
-            _obstacleMask = World!.Layers.GetMask("Environment");
+            _obstacleMask = World.Layers.GetMask("Environment");
         var eye = from + new Vector3(0f, 1.5f, 0f);
         var direction = to + new Vector3(0f, 1.5f, 0f) - eye;
         var length = direction.Length();
-        return length < 0.01f || !World!.Physics.Raycast(eye, direction / length, out _, length, _obstacleMask, includeTriggers: false);
+        var seen = length < 0.01f || !World.Physics.Raycast(eye, direction / length, out _, length, _obstacleMask, includeTriggers: false);
+        _sightLines[(from, to)] = seen;
+        return seen;
     }
+
+    private readonly Dictionary<(Vector3 From, Vector3 To), bool> _sightLines = [];
+    private long _sightFrame = -1;
 
     private static float Distance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 }

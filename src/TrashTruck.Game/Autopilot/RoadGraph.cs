@@ -17,6 +17,7 @@ public sealed class RoadGraph : Behaviour
     private RoadLink[] _roads = [];
 
     private List<int>[]? _neighbours;
+    private float[]? _pathLengths;
 
     public IReadOnlyList<RoadNode> Nodes => _nodes;
 
@@ -102,7 +103,28 @@ public sealed class RoadGraph : Behaviour
     }
 
     /// <summary>The length of the shortest way between two points on the ground plane; infinity when there is none.</summary>
+    /// <summary>The length of the shortest way between two points on the ground plane; infinity when there is none.</summary>
     public float PathLength(int from, int to)
+    {
+        // The roads do not change while the world runs: each way is searched once.
+        var count = _nodes.Length;
+        _pathLengths ??= NewLengths(count * count);
+        var known = _pathLengths[(from * count) + to];
+        if (!float.IsNaN(known))
+            return known;
+        var length = SearchPathLength(from, to);
+        _pathLengths[(from * count) + to] = length;
+        return length;
+    }
+
+    private static float[] NewLengths(int count)
+    {
+        var lengths = new float[count];
+        Array.Fill(lengths, float.NaN);
+        return lengths;
+    }
+
+    private float SearchPathLength(int from, int to)
     {
         var path = FindPath(from, to);
         if (path.Count == 0)

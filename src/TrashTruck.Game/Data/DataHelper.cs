@@ -21,6 +21,9 @@ public class DataHelper : Behaviour, IDataProvider
     private HashedLong? _hashedLongGet;
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
+
+    // Timers read their end every frame: the parse and the hash check are kept while the record holds the same text.
+    private readonly Dictionary<string, ParsedDate> _parsedDates = [];
     private Action? _endFrame;
 
     /// <summary>
@@ -146,11 +149,19 @@ public class DataHelper : Behaviour, IDataProvider
     /// </summary>
     public DateTime GetDateTime(string key)
     {
+        var record = Find<HashedString>(key);
+        if (record != null && _parsedDates.TryGetValue(key, out var parsed) && parsed.StillHolds(record))
+            return parsed.Value;
         var text = GetString(key);
         if (text.Length == 0)
             return DateTime.MinValue;
         if (DateTime.TryParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value))
+        {
+            if (record != null)
+                _parsedDates[key] = ParsedDate.Of(record, value);
             return value;
+        }
+
         var error = Corrupted(Find<HashedString>(key)!);
         World?.Log.Error($"[{nameof(DataHelper)}] {error.Message}");
         return DateTime.MinValue;
@@ -375,8 +386,14 @@ public class DataHelper : Behaviour, IDataProvider
 
     private void Check<T>(HashedData<T> record)
     {
-        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(record)))
+        if (record.IsVerified)
             return;
+        if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(record)))
+        {
+            record.IsVerified = true;
+            return;
+        }
+
         throw Corrupted(record);
     }
 
@@ -391,6 +408,22 @@ public class DataHelper : Behaviour, IDataProvider
         // Every kind's reset is written through: a bad row left on disk would fail the same read at every start.
         Set(record);
         return new SystemException("Value for '" + key + "' corrupted: v=" + value + "; h=" + hash + "; hs=" + hashed);
+    }
+
+    // A date-time read and verified from a record; it holds while the record keeps that very text and hash.
+    private readonly record struct ParsedDate(HashedString Record, string Text, bool HasDigest, UInt128 Digest, string? Hash, DateTime Value)
+    {
+        public static ParsedDate Of(HashedString record, DateTime value) =>
+            record.TryGetDigest(out var digest)
+                ? new ParsedDate(record, record.Value, true, digest, null, value)
+                : new ParsedDate(record, record.Value, false, default, record.Hash, value);
+
+        public bool StillHolds(HashedString record)
+        {
+            if (!ReferenceEquals(Record, record) || !ReferenceEquals(Text, record.Value) || record.UnreadableValue != null)
+                return false;
+            return record.TryGetDigest(out var digest) ? HasDigest && digest == Digest : !HasDigest && ReferenceEquals(Hash, record.Hash);
+        }
     }
 
     private static class Fresh<TRecord, TValue> where TRecord : HashedData<TValue>, new()

@@ -29,9 +29,35 @@ public abstract class HashedData<T> : IHashedRecord
     }
 
     [PrimaryKey]
-    public string PrefName { get; set; }
+    public string PrefName
+    {
+        get => _prefName;
+        set
+        {
+            _prefName = value;
+            IsVerified = false;
+        }
+    }
 
-    public T Value { get; set; }
+    private string _prefName = string.Empty;
+
+    public T Value
+    {
+        get => _value;
+        set
+        {
+            _value = value;
+            IsVerified = false;
+        }
+    }
+
+    private T _value = default!;
+
+    /// <summary>
+    /// Whether the value was found to match its hash since it, or the hash, last changed: reads check a record once
+    /// rather than at every read. Any change made to the record in memory clears it.
+    /// </summary>
+    internal bool IsVerified { get; set; }
 
     /// <summary>32 lowercase hexadecimal characters, or "" for a record never written or reset.</summary>
     public string Hash
@@ -46,6 +72,7 @@ public abstract class HashedData<T> : IHashedRecord
         {
             _hash = value;
             _hasDigest = false;
+            IsVerified = false;
         }
     }
 
@@ -61,6 +88,7 @@ public abstract class HashedData<T> : IHashedRecord
         _digest = digest;
         _hasDigest = true;
         _hash = null;
+        IsVerified = false;
     }
 
     public abstract bool IsDefault();
@@ -83,9 +111,17 @@ public abstract class HashedData<T> : IHashedRecord
     /// <summary>The stored text of a value that did not read back as a <typeparamref name="T"/> (text in a number column, NULL, a blob); null when it did.</summary>
     internal string? UnreadableValue { get; private set; }
 
-    void IHashedRecord.MarkUnreadable(string storedText) => UnreadableValue = storedText;
+    void IHashedRecord.MarkUnreadable(string storedText)
+    {
+        UnreadableValue = storedText;
+        IsVerified = false;
+    }
 
-    internal void ClearUnreadable() => UnreadableValue = null;
+    internal void ClearUnreadable()
+    {
+        UnreadableValue = null;
+        IsVerified = false;
+    }
 
     /// <summary>The value's text in the given culture (the invariant one for hashing, the player's for messages).</summary>
     internal abstract string FormatValue(IFormatProvider provider);

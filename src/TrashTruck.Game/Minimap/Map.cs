@@ -112,7 +112,7 @@ public sealed class Map : Behaviour
         if (wrapper.Transform.LocalScale != scale)
             wrapper.Transform.LocalScale = scale;
         if (_trackingObject != null && _markers.TryGetValue(_trackingObject, out var tracked))
-            wrapper.AnchoredPosition = -(tracked.RectTransform.AnchoredPosition * zoom);
+            wrapper.MoveTo(-(tracked.RectTransform.AnchoredPosition * zoom));
     }
 
     /// <summary>The background spans the two anchors, one map unit per world unit.</summary>

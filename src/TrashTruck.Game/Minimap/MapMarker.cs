@@ -52,7 +52,8 @@ public sealed class MapMarker : Behaviour
         if (_observableObject is not { IsDestroyed: false } observed || _mapParams == null)
             return;
         var target = observed.ObjectTransform;
-        RectTransform.AnchoredPosition = _mapParams.ToMap(target.Position);
+        // Markers move every frame: the map moves them alone, without laying the whole interface out again.
+        RectTransform.MoveTo(_mapParams.ToMap(target.Position));
         if (_rotate)
         {
             var euler = target.EulerAngles;

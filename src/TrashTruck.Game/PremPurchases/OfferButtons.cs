@@ -84,7 +84,13 @@ public sealed class OfferButtons : Behaviour
         button.OnClick.AddListener(() => Buy(id));
         button.Interactable = false;
         _buttons[id] = (button, priceText, amountText, currency);
+        _rows.Add(new Row(id, button, priceText, amountText, currency));
     }
+
+    // The buttons in the order they were added, walked every frame without copying the dictionary's entries.
+    private sealed record Row(PurchaseId Id, Button Button, Text Price, Text Amount, Text? Currency);
+
+    private readonly List<Row> _rows = [];
 
     // Formatted again only when what it shows changes: the clock shows whole seconds.
     private string Gives(PurchaseId id, IPurchaseData offer)
@@ -114,8 +120,9 @@ public sealed class OfferButtons : Behaviour
     {
         if (_offers is not { IsInitialized: true } offers || _resources == null)
             return;
-        foreach (var (id, (button, price, amount, currency)) in _buttons)
+        for (var i = 0; i < _rows.Count; i++)
         {
+            var (id, button, price, amount, currency) = _rows[i];
             var offer = offers.GetPurchase(id);
             offer.TryGetPriceString(out var text);
             if (id != VideoOffer && price.Value != text)

@@ -47,6 +47,35 @@ public sealed class RenderWorldTests
         Assert.Equal(4, recorder.Calls.Count);
     }
 
+    [Fact]
+    public void A_renderer_nobody_listens_to_still_says_whether_it_is_seen_and_a_late_listener_hears_from_the_next_change()
+    {
+        var world = new World();
+        world.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var rock = world.Scene.CreateObject("Rock");
+        rock.Transform.Position = new Vector3(0f, 0f, 10f);
+        var renderer = rock.AddComponent<MeshRenderer>();
+        world.StepFrames(1);
+        Assert.True(renderer.IsVisible);
+        rock.Transform.Position = new Vector3(0f, 0f, -10f);
+        world.StepFrames(1);
+        Assert.False(renderer.IsVisible);
+
+        // A listener that joins while the rock is out of view hears when it comes in, and nothing once it is gone.
+        var recorder = rock.AddComponent<VisibilityRecorder>();
+        world.StepFrames(2);
+        Assert.Empty(recorder.Calls);
+        rock.Transform.Position = new Vector3(0f, 0f, 10f);
+        world.StepFrames(2);
+        Assert.Equal(["visible"], recorder.Calls);
+        recorder.Destroy();
+        world.StepFrames(1);
+        rock.Transform.Position = new Vector3(0f, 0f, -10f);
+        world.StepFrames(2);
+        Assert.Equal(["visible"], recorder.Calls);
+        Assert.False(renderer.IsVisible);
+    }
+
     private sealed class SwitchOnSight : Behaviour
     {
         public MeshRenderer? Disable { get; set; }

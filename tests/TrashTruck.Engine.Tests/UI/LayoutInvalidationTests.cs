@@ -46,6 +46,28 @@ public sealed class LayoutInvalidationTests
     }
 
     [Fact]
+    public void Moving_a_rectangle_to_follow_something_places_it_as_its_position_does_without_a_layout_pass()
+    {
+        var (ui, panel, label, list) = Screen();
+        var (twin, twinPanel, twinLabel, _) = Screen();
+        twinPanel.AnchoredPosition = new Vector2(-30f, 45f);
+        twin.World.StepFrames(1);
+
+        panel.MoveTo(new Vector2(-30f, 45f));
+        Assert.False(ui.Canvas.IsLayoutDirty);
+        Assert.Equal(twinPanel.AnchoredPosition, panel.AnchoredPosition);
+        Assert.Equal(twinLabel.Transform.Position, label.Transform.Position);
+
+        // A row a layout group places is moved the usual way: the group puts it back on the next pass.
+        var row = RectTransform.Of(list.Transform.Children[0].Owner);
+        var placed = row.AnchoredPosition;
+        row.MoveTo(placed + new Vector2(50f, 0f));
+        Assert.True(ui.Canvas.IsLayoutDirty);
+        ui.World.StepFrames(1);
+        Assert.Equal(placed, row.AnchoredPosition);
+    }
+
+    [Fact]
     public void Setting_the_same_values_again_changes_nothing_and_a_new_screen_size_lays_out_at_once()
     {
         var (ui, panel, label, _) = Screen();

@@ -189,10 +189,21 @@ public sealed class DataHelperTests : IDisposable
         var record = data.Get<HashedLong>("coins")!;
         Assert.Equal(System.Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("coins7"u8)), record.Hash);
 
-        // Changed in memory behind the provider's back: the next read fails and resets it.
+        // Changed in memory behind the provider's back, after reads that found it sound: the next read fails and resets it.
+        Assert.Equal(7L, data.GetLong("coins"));
+        Assert.Equal(7L, data.GetLong("coins"));
         record.Value = 8;
         Assert.Throws<SystemException>(() => data.GetLong("coins"));
         Assert.Equal(0L, data.GetLong("coins"));
+
+        // A date-time is parsed once, and a text changed behind it is caught as well.
+        var when = new DateTime(2026, 3, 1, 12, 0, 0);
+        data.SetDateTime("ends", when);
+        Assert.Equal(when, data.GetDateTime("ends"));
+        Assert.Equal(when, data.GetDateTime("ends"));
+        data.Get<HashedString>("ends")!.Value = "03/01/2027 12:00:00";
+        Assert.Throws<SystemException>(() => data.GetDateTime("ends"));
+        Assert.Equal(DateTime.MinValue, data.GetDateTime("ends"));
         world.Shutdown();
     }
 

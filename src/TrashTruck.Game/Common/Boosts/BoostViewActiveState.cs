@@ -42,13 +42,30 @@ public sealed class BoostViewActiveState : IState
             : span.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
     }
 
+    // The countdown asks every frame; the text changes once a second, so it is spelled once a second.
+    private string FormatShown(double seconds)
+    {
+        var whole = Math.Max(0d, Math.Floor(seconds));
+        if (whole != _shownSeconds || _shownText == null)
+        {
+            _shownSeconds = whole;
+            _shownText = Format(seconds);
+        }
+
+        return _shownText;
+    }
+
+    private Func<double, string>? _formatShown;
+    private double _shownSeconds = double.NaN;
+    private string? _shownText;
+
     public void Enter()
     {
         StopCountdown();
         var seconds = _purchase.TimeLeftToWithdrawPurchase.TotalSeconds + 1d;
         _timerText.Value = Format(seconds);
         if (_routineRunner.IsRunning)
-            _timerRoutine = _routineRunner.StartRoutine(_timerText.DOCustomCounter(seconds, 0d, (float)seconds, Format, OnTimerComplete));
+            _timerRoutine = _routineRunner.StartRoutine(_timerText.DOCustomCounter(seconds, 0d, (float)seconds, _formatShown ??= FormatShown, OnTimerComplete));
         _boostTransform.DOKill();
         _boostTransform.DOScale(1f, _showDuration).SetEase(Ease.OutBack);
         _timerTransform.DOKill();

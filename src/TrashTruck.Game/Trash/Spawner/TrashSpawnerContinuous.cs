@@ -58,15 +58,15 @@ public class TrashSpawnerContinuous : TrashSpawner
 
     public long CurrentObjectsAmount
     {
-        get => DataProvider.GetLong(OBJECTS_AMOUNT_PREF + SpawnerType);
-        set => DataProvider.SetLong(OBJECTS_AMOUNT_PREF + SpawnerType, value);
+        get => DataProvider.GetLong(AmountKey);
+        set => DataProvider.SetLong(AmountKey, value);
     }
 
     /// <summary>When the next piece is due (UTC); the minimum date-time when never set.</summary>
     public DateTime NextSpawnTime
     {
-        get => DataProvider.GetDateTime(NEXT_SPAWN_TME_PREF + SpawnerType);
-        set => DataProvider.SetDateTime(NEXT_SPAWN_TME_PREF + SpawnerType, value);
+        get => DataProvider.GetDateTime(NextSpawnKey);
+        set => DataProvider.SetDateTime(NextSpawnKey, value);
     }
 
     public bool IsMaxObjectsSpawned => CurrentObjectsAmount >= _maxObjectsAmount;
@@ -86,6 +86,25 @@ public class TrashSpawnerContinuous : TrashSpawner
             return _spawnDelay - ((float)(now - next).TotalSeconds % _spawnDelay);
         }
     }
+
+    // The keys are read every frame by the timers: spelled once for the spawner's kind.
+    private string AmountKey => Keys().Amount;
+
+    private string NextSpawnKey => Keys().NextSpawn;
+
+    private (string Amount, string NextSpawn) Keys()
+    {
+        if (_keys is not { } keys || _keysFor != SpawnerType)
+        {
+            _keysFor = SpawnerType;
+            _keys = keys = (OBJECTS_AMOUNT_PREF + SpawnerType, NEXT_SPAWN_TME_PREF + SpawnerType);
+        }
+
+        return keys;
+    }
+
+    private (string Amount, string NextSpawn)? _keys;
+    private SpawnerType _keysFor;
 
     private IDataProvider DataProvider => _dataProvider ?? throw new InvalidOperationException($"Spawner {SpawnerType} is used before its Initialize ran.");
 
