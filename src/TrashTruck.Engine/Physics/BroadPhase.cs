@@ -37,7 +37,7 @@ internal sealed class BroadPhase
     private readonly List<int> _large = [];
     private readonly Stack<int> _freeSlots = new();
     private readonly List<int> _dirty = [];
-    private readonly List<int> _triggers = [];
+    private readonly List<int> _carried = [];
     private Collider?[] _colliders = new Collider?[64];
     private Transform?[] _transforms = new Transform?[64];
     private int[] _versions = new int[64];
@@ -277,24 +277,51 @@ internal sealed class BroadPhase
     }
 
     /// <summary>
-    /// Hands each pair of colliders whose bounds touch, at least one of them a trigger, to <paramref name="sink"/>
-    /// once; the caller tests their shapes.
+    /// Hands each pair of colliders whose bounds touch, at least one of them a trigger and at least one of them
+    /// carried by a body (the only pairs that ever count), to <paramref name="sink"/>; a pair of two carried
+    /// colliders may come twice. The caller tests their shapes.
     /// </summary>
+    /// <remarks>
+    /// The search starts from the carried colliders, a handful in a world of thousands: the pieces and zones
+    /// that stand still never meet each other, so the columns crowded with them are only walked where a body is.
+    /// </remarks>
     public void TriggerPairs<T>(ref T sink) where T : struct, IPairSink
     {
-        _triggers.Clear();
+        _carried.Clear();
         for (var slot = 0; slot < _slotCount; slot++)
         {
-            if (_colliders[slot] is { IsTrigger: true })
-                _triggers.Add(slot);
+            if (_colliders[slot] is { Body: not null })
+                _carried.Add(slot);
         }
 
-        foreach (var a in _triggers)
+        foreach (var a in _carried)
         {
+            var colliderA = _colliders[a]!;
+            ref readonly var low = ref _mins[a];
+            ref readonly var high = ref _maxs[a];
             ref readonly var range = ref _ranges[a];
             if (range.Large)
+            {
+                for (var slot = 0; slot < _slotCount; slot++)
+                {
+                    var other = _colliders[slot];
+                    if (other != null && slot != a && (colliderA.IsTrigger || other.IsTrigger) && Touches(slot, low, high))
+                        sink.Pair(colliderA, other);
+                }
+
                 continue;
-            var colliderA = _colliders[a]!;
+            }
+
+            var mark = NextMark();
+            _marks[a] = mark;
+            foreach (var l in _large)
+            {
+                _marks[l] = mark;
+                var other = _colliders[l]!;
+                if ((colliderA.IsTrigger || other.IsTrigger) && Touches(l, low, high))
+                    sink.Pair(colliderA, other);
+            }
+
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
@@ -303,44 +330,13 @@ internal sealed class BroadPhase
                         continue;
                     foreach (var b in cell)
                     {
-                        if (b == a)
+                        if (_marks[b] == mark)
                             continue;
-                        var colliderB = _colliders[b]!;
-                        // Two triggers: the one with the lower id finds the pair.
-                        if (colliderB.IsTrigger && colliderB.Id < colliderA.Id)
-                            continue;
-                        // Colliders sharing several columns: the pair counts in the first column of their overlap.
-                        ref readonly var other = ref _ranges[b];
-                        if (x != Math.Max(range.MinX, other.MinX) || z != Math.Max(range.MinZ, other.MinZ))
-                            continue;
-                        if (Touches(b, _mins[a], _maxs[a]))
-                            sink.Pair(colliderA, colliderB);
+                        _marks[b] = mark;
+                        var other = _colliders[b]!;
+                        if ((colliderA.IsTrigger || other.IsTrigger) && Touches(b, low, high))
+                            sink.Pair(colliderA, other);
                     }
-                }
-            }
-        }
-
-        // A large collider is tested against everything it can pair with: every collider when it is a trigger,
-        // the triggers otherwise. Two large ones pair from the side with the lower id.
-        foreach (var l in _large)
-        {
-            var large = _colliders[l]!;
-            if (large.IsTrigger)
-            {
-                for (var slot = 0; slot < _slotCount; slot++)
-                {
-                    var other = _colliders[slot];
-                    if (other != null && slot != l && Touches(slot, _mins[l], _maxs[l]) && Pairs(large, other, _ranges[slot].Large))
-                        sink.Pair(large, other);
-                }
-            }
-            else
-            {
-                foreach (var slot in _triggers)
-                {
-                    var other = _colliders[slot]!;
-                    if (Touches(slot, _mins[l], _maxs[l]) && Pairs(large, other, _ranges[slot].Large))
-                        sink.Pair(large, other);
                 }
             }
         }
@@ -353,8 +349,6 @@ internal sealed class BroadPhase
         ref readonly var high = ref _maxs[slot];
         return low.X <= max.X && high.X >= min.X && low.Y <= max.Y && high.Y >= min.Y && low.Z <= max.Z && high.Z >= min.Z;
     }
-
-    private static bool Pairs(Collider large, Collider other, bool otherLarge) => !otherLarge || large.Id < other.Id;
 
     private static bool Clip(float origin, float direction, float low, float high, ref float t0, ref float t1)
     {
