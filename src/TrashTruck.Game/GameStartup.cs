@@ -263,6 +263,13 @@ public sealed class GameStartup
             }
 
             stage = "composing the main scene";
+            // A player's window paints the minimap on a worker while the game starts; counted runs paint it at once.
+            if (_background != null)
+            {
+                foreach (var minimap in scene.FindAll<Minimap.MinimapContent>(includeInactive: true))
+                    minimap.PaintsInBackground = true;
+            }
+
             foreach (var data in scene.FindAll<DataHelper>(includeInactive: true))
                 data.RestartRequested += Start;
             var context = scene.FindFirst<SceneContext>(includeInactive: true)

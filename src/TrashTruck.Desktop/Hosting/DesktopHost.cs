@@ -25,23 +25,46 @@ internal sealed class DesktopHost : GameHost
     private Scene? _shownScene;
     private bool _audioTried;
 
-    public DesktopHost(World world, LaunchOptions options) : base(world, options)
+    private readonly bool _windowTried;
+
+    /// <param name="windowTried">The launcher already called <see cref="OpenWindow"/>: take the window it opened, or fail as it did.</param>
+    public DesktopHost(World world, LaunchOptions options, bool windowTried = false) : base(world, options)
     {
+        _windowTried = windowTried;
     }
 
     // A counted run (tests, screenshots) steps fixed frames, so waiting for the screen would only slow it down.
-    private bool Paced => !Options.UnlimitedFps && Options.Frames == null;
+    private bool Paced => IsPaced(Options);
+
+    private static bool IsPaced(LaunchOptions options) => !options.UnlimitedFps && options.Frames == null;
+
+    /// <summary>
+    /// Opens the window, on the thread that will draw, touching nothing of the world: the launcher opens it while a
+    /// worker makes the world. True when it is open; <see cref="Open"/> says why not.
+    /// </summary>
+    public static bool OpenWindow(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (IsPaced(options))
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "TrashTruck");
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Closes a window <see cref="OpenWindow"/> opened when no host takes it over (a start that stops early).</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+    }
 
     protected override bool Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Paced)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = Options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, "TrashTruck");
-        if (!Raylib.IsWindowReady())
+        if (!(_windowTried ? (bool)Raylib.IsWindowReady() : OpenWindow(Options)))
         {
             World.Log.Error("[DesktopHost] the window could not be opened (is OpenGL 3.3 available?)");
             return false;

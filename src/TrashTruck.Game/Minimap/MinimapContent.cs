@@ -20,6 +20,7 @@ public sealed class MinimapContent : Behaviour
     private MapMarkerPreset? _exchangerPreset;
 
     private Map? _map;
+    private Task<Texture>? _painting;
 
     public void Wire(MapMarkerPreset spawnerPreset, MapMarkerPreset exchangerPreset)
     {
@@ -28,6 +29,12 @@ public sealed class MinimapContent : Behaviour
     }
 
     public Texture? Picture { get; private set; }
+
+    /// <summary>
+    /// Paints the picture on a worker, for a player's window: composing the world does not wait for it, and the map
+    /// shows it a few frames later. Counted and headless runs paint it at once, so their frames repeat themselves.
+    /// </summary>
+    public bool PaintsInBackground { get; set; }
 
     /// <summary>Injected after every layout of the scene is built, so the whole world is there to draw.</summary>
     public void Initialize(PlayerInstanceController playerInstanceController) => Fill();
@@ -39,12 +46,14 @@ public sealed class MinimapContent : Behaviour
         var renderers = MinimapPainter.Collect(scene);
         if (MinimapPainter.Extent(renderers) is var (min, max))
         {
-            Picture = MinimapPainter.Paint(renderers, min, max);
             var p = _map.Params;
             p.BottomLeftWorldAnchor = Anchor("Map bottom-left", new Vector3(min.X, 0f, min.Y));
             p.TopRightWorldAnchor = Anchor("Map top-right", new Vector3(max.X, 0f, max.Y));
-            p.BackgroundSprite = Sprite.Create(Picture, "minimap");
-            _map.SetBackground();
+            var footprints = MinimapPainter.Footprints(renderers);
+            if (PaintsInBackground)
+                _painting = Task.Run(() => MinimapPainter.Paint(footprints, min, max));
+            else
+                Show(MinimapPainter.Paint(footprints, min, max));
         }
 
         if (_spawnerPreset != null)
@@ -70,6 +79,21 @@ public sealed class MinimapContent : Behaviour
                 _map.AddObservableObject(marker);
             }
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_painting is not { IsCompleted: true } painted)
+            return;
+        _painting = null;
+        Show(painted.GetAwaiter().GetResult());
+    }
+
+    private void Show(Texture picture)
+    {
+        Picture = picture;
+        _map!.Params.BackgroundSprite = Sprite.Create(picture, "minimap");
+        _map.SetBackground();
     }
 
     private Transform Anchor(string name, Vector3 position)
