@@ -140,11 +140,10 @@ internal static class GameLauncher
 
         try
         {
-            var startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug };
             // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
             // frame, so they repeat themselves on any machine.
-            if (!options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null)
-                startup.LoadContentInBackground();
+            var inBackground = !options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null;
+            var startup = new GameStartup(world, context.ContentRoot, options.DataDirectory, inBackground) { WithDebugPanel = options.Debug };
             if (options.Showcase is { } showcase)
                 Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
             else if (options.Autopilot)
