@@ -5,7 +5,6 @@ using TrashTruck.Desktop.Rendering;
 using TrashTruck.Desktop.Sound;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game;
 
 namespace TrashTruck.Desktop.Hosting;
 
@@ -82,8 +81,8 @@ internal sealed class DesktopHost : GameHost
         var ui = new UiInput(World);
         _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
         _drawer = new FrameDrawer(World, ui, _input);
-        // The sound device opens once a frame past the loading screen is shown: the loading screen is silent, and
-        // looking for a device (and failing, on a machine without one) would only hold the game's first frames back.
+        // The sound device opens after the first frame is shown: the loading screen is silent, and looking for a
+        // device (and failing, on a machine without one) would only hold that frame back.
         _audio = new AudioOutput(World);
         World.Log.Info($"[DesktopHost] window open at {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
         return true;
@@ -134,7 +133,7 @@ internal sealed class DesktopHost : GameHost
 
     protected override void AfterPresent()
     {
-        if (!_audioTried && _audio != null && World.Scene.Name != GameStartup.LoadingSceneAddress)
+        if (!_audioTried && _audio != null)
         {
             _audioTried = true;
             _audio.Open();
