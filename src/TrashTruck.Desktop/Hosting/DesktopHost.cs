@@ -24,6 +24,7 @@ internal sealed class DesktopHost : GameHost
     private AudioOutput? _audio;
     private Scene? _shownScene;
     private bool _audioTried;
+    private Task? _audioOpening;
 
     private readonly bool _windowTried;
 
@@ -135,15 +136,19 @@ internal sealed class DesktopHost : GameHost
     {
         if (!_audioTried && _audio != null)
         {
+            // On a worker: looking for a device (and failing, on a machine without one) takes a while, and the
+            // frames go on meanwhile. The device is used from this thread once it is open.
             _audioTried = true;
-            _audio.Open();
+            var audio = _audio;
+            _audioOpening = Task.Run(() => audio.Open());
         }
 
         if (Raylib.WindowShouldClose())
             RequestQuit("the window was closed");
         World.SetFocused(Raylib.IsWindowFocused());
         World.SetPaused(Raylib.IsWindowMinimized());
-        _audio?.Update();
+        if (_audioOpening is { IsCompleted: true })
+            _audio?.Update();
     }
 
     protected override void Close()
@@ -155,6 +160,8 @@ internal sealed class DesktopHost : GameHost
             World.Log.Info($"[Drawing] {report}");
         _drawer?.Dispose();
         _drawer = null;
+        // A device still being looked for is waited for, so it is closed, not left open behind the window.
+        _audioOpening?.Wait();
         _audio?.Dispose();
         _audio = null;
         Raylib.CloseWindow();
