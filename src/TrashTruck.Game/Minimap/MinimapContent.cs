@@ -21,6 +21,7 @@ public sealed class MinimapContent : Behaviour
 
     private Map? _map;
     private Task<Texture>? _painting;
+    private bool _fillOnFrame;
 
     public void Wire(MapMarkerPreset spawnerPreset, MapMarkerPreset exchangerPreset)
     {
@@ -31,13 +32,20 @@ public sealed class MinimapContent : Behaviour
     public Texture? Picture { get; private set; }
 
     /// <summary>
-    /// Paints the picture on a worker, for a player's window: composing the world does not wait for it, and the map
-    /// shows it a few frames later. Counted and headless runs paint it at once, so their frames repeat themselves.
+    /// For a player's window: the map is filled on its first frame instead of while the world is composed, and its
+    /// picture is painted on a worker, so neither holds back the game's first frame; the map shows the picture a few
+    /// frames later. Counted and headless runs fill and paint it at once, so their frames repeat themselves.
     /// </summary>
     public bool PaintsInBackground { get; set; }
 
     /// <summary>Injected after every layout of the scene is built, so the whole world is there to draw.</summary>
-    public void Initialize(PlayerInstanceController playerInstanceController) => Fill();
+    public void Initialize(PlayerInstanceController playerInstanceController)
+    {
+        if (PaintsInBackground)
+            _fillOnFrame = true;
+        else
+            Fill();
+    }
 
     public void Fill()
     {
@@ -83,6 +91,13 @@ public sealed class MinimapContent : Behaviour
 
     protected override void OnFrame()
     {
+        if (_fillOnFrame)
+        {
+            _fillOnFrame = false;
+            Fill();
+            return;
+        }
+
         if (_painting is not { IsCompleted: true } painted)
             return;
         _painting = null;

@@ -67,13 +67,12 @@ public static class MinimapPainter
     public static Footprint[] Footprints(IReadOnlyList<MeshRenderer> renderers)
     {
         ArgumentNullException.ThrowIfNull(renderers);
-        var ordered = new List<MeshRenderer>(renderers);
-        ordered.Sort((a, b) => a.Bounds.Max.Y.CompareTo(b.Bounds.Max.Y));
         // Many renderers share a material; its picture's average is taken once.
-        var tints = new Dictionary<Material, Color>(ReferenceEqualityComparer.Instance);
-        var footprints = new List<Footprint>(ordered.Count);
-        foreach (var r in ordered)
+        var tints = new Dictionary<Material, Color>();
+        var footprints = new List<(Footprint Footprint, int Order)>(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal))
                 continue;
             var material = r.DrawnMaterial!;
@@ -81,10 +80,12 @@ public static class MinimapPainter
                 tints[material] = tint = Tint(material);
             var bounds = r.Bounds;
             var round = r.Mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;
-            footprints.Add(new Footprint(toLocal, bounds.Min, bounds.Max, r.MeshSize * 0.5f, round, Shade(tint, bounds.Max.Y)));
+            footprints.Add((new Footprint(toLocal, bounds.Min, bounds.Max, r.MeshSize * 0.5f, round, Shade(tint, bounds.Max.Y)), i));
         }
 
-        return [.. footprints];
+        // Lower tops first; of equal tops, the scene's order.
+        footprints.Sort((a, b) => a.Footprint.BoundsMax.Y != b.Footprint.BoundsMax.Y ? a.Footprint.BoundsMax.Y.CompareTo(b.Footprint.BoundsMax.Y) : a.Order.CompareTo(b.Order));
+        return [.. footprints.Select(f => f.Footprint)];
     }
 
     /// <summary>Paints <paramref name="footprints"/> in their order between <paramref name="min"/> and <paramref name="max"/> (x, z); row 0 is the far (north) edge.</summary>

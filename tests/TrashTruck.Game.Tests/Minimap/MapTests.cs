@@ -54,7 +54,7 @@ public sealed class MapTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_picture_painted_on_a_worker_is_the_one_painted_at_once_and_the_map_shows_it_when_it_is_done(bool onWorker)
+    public void The_picture_painted_on_a_worker_is_the_one_painted_at_once_and_the_map_shows_it_once_done(bool onWorker)
     {
         var ground = _hud.World.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(5f, -0.5f, -10f);
@@ -65,7 +65,9 @@ public sealed class MapTests
         var content = _map.Owner.AddComponent<MinimapContent>();
         content.PaintsInBackground = onWorker;
 
-        content.Fill();
+        // As the scene's composition injects it; on a worker the map is filled on its first frame and painted after.
+        content.Initialize(null!);
+        Assert.Equal(onWorker, content.Picture == null);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (content.Picture == null && waited.Elapsed < TimeSpan.FromSeconds(20))
             _hud.Steps(1);
