@@ -301,7 +301,7 @@ public sealed class GameStartup
             }
 
             stage = "composing the main scene";
-            // A player's window paints the minimap on a worker while the game starts; counted runs paint it at once.
+            // A player's window fills the minimap on its first frame and paints it on a worker; counted runs do both at once.
             if (_background != null)
             {
                 foreach (var minimap in scene.FindAll<Minimap.MinimapContent>(includeInactive: true))
