@@ -7,6 +7,8 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Common;
 using TrashTruck.Game.Common.Dialogs;
+using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Common.Dialogs.PremShop;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.LoadingScene;
@@ -49,9 +51,15 @@ public sealed class GameStartup
     private volatile float _backgroundProgress;
     private bool _waitingSynchronously;
     private readonly int _trashScale = 1;
+    private readonly Task<SpriteAtlas>? _dialogPictures;
 
+    /// <param name="contentInBackground">
+    /// Read the content on a worker from the start, as <see cref="LoadContentInBackground"/> does, and draw the dialogs'
+    /// pictures on another: a player's window. The worker reads and builds the files while the generated assets are
+    /// made here, and waits for them only when it fills the first field that refers to one.
+    /// </param>
     /// <exception cref="GameStartException">The content folder or the native SQLite library is missing.</exception>
-    public GameStartup(World world, string contentRoot, string dataFolder)
+    public GameStartup(World world, string contentRoot, string dataFolder, bool contentInBackground = false)
     {
         _world = world;
         _dataFolder = dataFolder;
@@ -61,19 +69,37 @@ public sealed class GameStartup
         // Starting SQLite takes a while (its native library, its first connection): it runs beside the rest of the
         // set-up, and the start stops here when it can not start at all.
         var saveLibrary = Task.Run(CheckSaveLibrary);
-        // The content names the game's layers and refers to generated assets by address: both come first.
+        // The content names the game's layers and refers to generated assets by address: both come before it is filled.
         GameLayers.Define(world.Layers);
-        AudioController.RegisterMixer(world.Assets, MixerAddress);
-        UpgradeIcons.Register(world.Assets);
-        LookAssets.Register(world.Assets);
-        Locations.WorldAssets.Register(world.Assets);
         _types = new ContentTypes().Register(typeof(GameStartup).Assembly);
         _loader = new ContentLoader(_types, world.Assets, world.Layers);
-        world.Assets.RegisterDownload(ContentLabel, DownloadContent);
-        world.Assets.RegisterDownload(AtlasLabel, () => UpgradeIconAtlas.Build(atlas => world.Assets.Register(UpgradeIconAtlas.Address, atlas, AtlasLabel)));
-        world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
-        world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
-        saveLibrary.GetAwaiter().GetResult();
+        var generated = contentInBackground ? new PendingAssets() : null;
+        if (generated != null)
+        {
+            StartBackgroundLoad(generated);
+            _dialogPictures = Task.Run(DrawDialogPictures);
+        }
+
+        try
+        {
+            AudioController.RegisterMixer(world.Assets, MixerAddress);
+            UpgradeIcons.Register(world.Assets);
+            LookAssets.Register(world.Assets);
+            Locations.WorldAssets.Register(world.Assets);
+            generated?.Ready(world.Assets.Snapshot());
+            world.Assets.RegisterDownload(ContentLabel, DownloadContent);
+            world.Assets.RegisterDownload(AtlasLabel, () => UpgradeIconAtlas.Build(atlas => world.Assets.Register(UpgradeIconAtlas.Address, atlas, AtlasLabel)));
+            world.Assets.RegisterScene(LoadingSceneAddress, scene => LoadingScreen.Build(scene, PreloadingLabels, AtlasLabel, contentRoot));
+            world.Assets.RegisterScene(MainSceneAddress, BuildMainScene);
+            saveLibrary.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The worker must not wait for assets that will never come.
+            generated?.Fail(e);
+            throw;
+        }
+
         // The publisher's analytics log lives with the saves.
         Platform.PublisherSdk.For(world).DataFolder = dataFolder;
     }
@@ -150,10 +176,15 @@ public sealed class GameStartup
     /// </summary>
     public void LoadContentInBackground()
     {
+        // Its own loader over a snapshot of the registry: the main thread goes on registering assets meanwhile.
+        StartBackgroundLoad(_world.Assets.Snapshot());
+    }
+
+    private void StartBackgroundLoad(IAssetResolver assets)
+    {
         if (_background != null || _contentSteps != null || _content != null)
             return;
-        // Its own loader over a snapshot of the registry: the main thread goes on registering assets meanwhile.
-        var loader = new ContentLoader(_types, _world.Assets.Snapshot(), _world.Layers);
+        var loader = new ContentLoader(_types, assets, _world.Layers);
         _background = Task.Run(() =>
         {
             ContentLibrary? library = null;
@@ -163,6 +194,13 @@ public sealed class GameStartup
         });
         // Meanwhile the code the main scene runs is compiled on another worker, so building it does not wait on that.
         _ = Task.Run(() => JitWarmUp.Compile(typeof(GameStartup).Assembly, typeof(World).Assembly));
+    }
+
+    // The dialogs' and the shop's pictures are drawn pixel by pixel; nothing of the world is touched.
+    private static SpriteAtlas DrawDialogPictures()
+    {
+        _ = ShopPictures.Atlas;
+        return DialogSprites.Create();
     }
 
     private bool NextContentStep()
@@ -203,7 +241,7 @@ public sealed class GameStartup
         }
 
         content.RegisterInto(_world.Assets, ContentLabel);
-        DialogTemplates.Register(_world.Assets);
+        DialogTemplates.Register(_world.Assets, _dialogPictures?.GetAwaiter().GetResult());
         LookAssets.RegisterTruckModels(_world.Assets, content);
         _content = content;
     }
@@ -278,6 +316,13 @@ public sealed class GameStartup
             }
 
             stage = "composing the main scene";
+            // A player's window fills the minimap on its first frame and paints it on a worker; counted runs do both at once.
+            if (_background != null)
+            {
+                foreach (var minimap in scene.FindAll<Minimap.MinimapContent>(includeInactive: true))
+                    minimap.PaintsInBackground = true;
+            }
+
             foreach (var data in scene.FindAll<DataHelper>(includeInactive: true))
                 data.RestartRequested += Start;
             var context = scene.FindFirst<SceneContext>(includeInactive: true)
@@ -354,6 +399,22 @@ public sealed class GameStartup
             var inner = Unwrap(e);
             throw new GameStartException($"SQLite can not be started in this build, so progress can not be loaded or saved: {inner.Message.ReplaceLineEndings(" ")}", e);
         }
+    }
+
+    /// <summary>
+    /// The registry as it stands once the generated assets are in, for a load that started before them: it waits
+    /// here, on its worker, the first time a field refers to an asset.
+    /// </summary>
+    private sealed class PendingAssets : IAssetResolver
+    {
+        private readonly TaskCompletionSource<IAssetResolver> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Ready(IAssetResolver snapshot) => _ready.TrySetResult(snapshot);
+
+        public void Fail(Exception error) => _ready.TrySetException(error);
+
+        public bool TryResolve(string address, Type expected, out object? asset)
+            => _ready.Task.GetAwaiter().GetResult().TryResolve(address, expected, out asset);
     }
 
     private static Exception? FindNative(Exception? error)

@@ -24,24 +24,48 @@ internal sealed class DesktopHost : GameHost
     private AudioOutput? _audio;
     private Scene? _shownScene;
     private bool _audioTried;
+    private Task? _audioOpening;
 
-    public DesktopHost(World world, LaunchOptions options) : base(world, options)
+    private readonly bool _windowTried;
+
+    /// <param name="windowTried">The launcher already called <see cref="OpenWindow"/>: take the window it opened, or fail as it did.</param>
+    public DesktopHost(World world, LaunchOptions options, bool windowTried = false) : base(world, options)
     {
+        _windowTried = windowTried;
     }
 
     // A counted run (tests, screenshots) steps fixed frames, so waiting for the screen would only slow it down.
-    private bool Paced => !Options.UnlimitedFps && Options.Frames == null;
+    private bool Paced => IsPaced(Options);
+
+    private static bool IsPaced(LaunchOptions options) => !options.UnlimitedFps && options.Frames == null;
+
+    /// <summary>
+    /// Opens the window, on the thread that will draw, touching nothing of the world: the launcher opens it while a
+    /// worker makes the world. True when it is open; <see cref="Open"/> says why not.
+    /// </summary>
+    public static bool OpenWindow(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (IsPaced(options))
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "TrashTruck");
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Closes a window <see cref="OpenWindow"/> opened when no host takes it over (a start that stops early).</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+    }
 
     protected override bool Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Paced)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = Options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, "TrashTruck");
-        if (!Raylib.IsWindowReady())
+        if (!(_windowTried ? (bool)Raylib.IsWindowReady() : OpenWindow(Options)))
         {
             World.Log.Error("[DesktopHost] the window could not be opened (is OpenGL 3.3 available?)");
             return false;
@@ -112,15 +136,19 @@ internal sealed class DesktopHost : GameHost
     {
         if (!_audioTried && _audio != null)
         {
+            // On a worker: looking for a device (and failing, on a machine without one) takes a while, and the
+            // frames go on meanwhile. The device is used from this thread once it is open.
             _audioTried = true;
-            _audio.Open();
+            var audio = _audio;
+            _audioOpening = Task.Run(() => audio.Open());
         }
 
         if (Raylib.WindowShouldClose())
             RequestQuit("the window was closed");
         World.SetFocused(Raylib.IsWindowFocused());
         World.SetPaused(Raylib.IsWindowMinimized());
-        _audio?.Update();
+        if (_audioOpening is { IsCompleted: true })
+            _audio?.Update();
     }
 
     protected override void Close()
@@ -132,6 +160,8 @@ internal sealed class DesktopHost : GameHost
             World.Log.Info($"[Drawing] {report}");
         _drawer?.Dispose();
         _drawer = null;
+        // A device still being looked for is waited for, so it is closed, not left open behind the window.
+        _audioOpening?.Wait();
         _audio?.Dispose();
         _audio = null;
         Raylib.CloseWindow();

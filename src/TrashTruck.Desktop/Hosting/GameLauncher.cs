@@ -13,7 +13,7 @@ namespace TrashTruck.Desktop.Hosting;
 /// <summary>
 /// One run of the program, from the command line to the exit code. The order matters: signals first (a quit may
 /// come at any moment), then the data folder's lock (a second copy must not touch the first one's files, its log
-/// included), then the log, the content, and the host loop.
+/// included), then the log, the world and the content (made on a worker while the window opens), and the host loop.
 /// </summary>
 internal static class GameLauncher
 {
@@ -61,73 +61,37 @@ internal static class GameLauncher
 
     private static int RunGame(LaunchOptions options, LaunchContext context, GameLog log, QuitRelay quit)
     {
-        // A window is coming: its fonts are rasterised meanwhile, while the window opens and the content loads.
-        if (!options.Headless)
-            UI.FontLoader.BeginLoading();
-        var realClock = new SystemClock();
-        var world = new World(new WorldOptions
+        Prepared prepared;
+        if (options.Headless)
         {
-            // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a
-            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly.
-            Clock = options.Headless || options.Autopilot ? new ManualClock(WholeSecond(realClock.UtcNow)) : realClock,
-            Seed = options.Seed,
-            Log = log,
-            RethrowCallbackErrors = false,
-            Preferences = PreferenceStore.Open(options.DataDirectory, log),
-        });
-
-        // Ads run a few seconds in a window; headless and bot runs, whose frames are not real time, keep them short.
-        var ads = Game.Platform.AdNetwork.For(world);
-        ads.VideoSeconds = options.Headless || options.Autopilot ? 1f : 5f;
-        if (options.NoFill)
-            ads.NoFill = true;
-
-        GameStartup? startup = null;
-        if (options.Demo)
-        {
-            DemoScene.Build(world, options.DemoBoxes, options.DemoParticles);
+            prepared = Prepare(options, context, log);
         }
         else
         {
-            try
-            {
-                startup = new GameStartup(world, context.ContentRoot, options.DataDirectory) { WithDebugPanel = options.Debug, TrashScale = options.TrashScale };
-                // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
-                // frame, so they repeat themselves on any machine.
-                if (!options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null)
-                    startup.LoadContentInBackground();
-                if (options.Showcase is { } showcase)
-                    Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
-                else if (options.Autopilot)
-                    startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-                if (options.Showcase == null)
-                    startup.Start();
-            }
-            catch (ContentException e)
-            {
-                // A broken content file is an installation fault: say which file and where, and do not open a window.
-                log.Error($"[Program] the game's content can not be loaded: {e.Message}");
-                return 1;
-            }
-            catch (GameStartException e)
-            {
-                log.Error($"[Program] {e.Message}");
-                return 1;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"[Program] the game's content in {context.ContentRoot} can not be read: {e.Message}");
-                return 1;
-            }
+            // A window is coming: its fonts are rasterised meanwhile, while the window opens and the content loads.
+            UI.FontLoader.BeginLoading();
+            // The window opens on this thread (the thread that draws) while a worker makes the world and starts the
+            // game's set-up: neither waits for the other. Nothing steps the world before the worker hands it over.
+            var preparing = Task.Run(() => Prepare(options, context, log));
+            DesktopHost.OpenWindow(options);
+            prepared = preparing.GetAwaiter().GetResult();
+            if (prepared.ExitCode != null)
+                DesktopHost.CloseWindow();
         }
+
+        if (prepared.ExitCode is { } failed)
+            return failed;
+        var (world, startup) = (prepared.World!, prepared.Startup);
 
         if (quit.Reason is { } early)
         {
             log.Info($"[Program] quitting before the game started ({early})");
+            if (!options.Headless)
+                DesktopHost.CloseWindow();
             return 0;
         }
 
-        using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options);
+        using GameHost host = options.Headless ? new HeadlessHost(world, options) : new DesktopHost(world, options, windowTried: true);
         if (startup != null)
         {
             // A broken content file is an installation fault: say which file and where, and stop.
@@ -147,5 +111,65 @@ internal static class GameLauncher
         return host.Run();
     }
 
+    /// <summary>The world and the game's start in it, or the exit code of a start that can not go on (said in the log).</summary>
+    private static Prepared Prepare(LaunchOptions options, LaunchContext context, GameLog log)
+    {
+        var realClock = new SystemClock();
+        var world = new World(new WorldOptions
+        {
+            // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a
+            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly.
+            Clock = options.Headless || options.Autopilot ? new ManualClock(WholeSecond(realClock.UtcNow)) : realClock,
+            Seed = options.Seed,
+            Log = log,
+            RethrowCallbackErrors = false,
+            Preferences = PreferenceStore.Open(options.DataDirectory, log),
+        });
+
+        // Ads run a few seconds in a window; headless and bot runs, whose frames are not real time, keep them short.
+        var ads = Game.Platform.AdNetwork.For(world);
+        ads.VideoSeconds = options.Headless || options.Autopilot ? 1f : 5f;
+        if (options.NoFill)
+            ads.NoFill = true;
+
+        if (options.Demo)
+        {
+            DemoScene.Build(world, options.DemoBoxes, options.DemoParticles);
+            return new Prepared(world, null, null);
+        }
+
+        try
+        {
+            // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
+            // frame, so they repeat themselves on any machine.
+            var inBackground = !options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null;
+            var startup = new GameStartup(world, context.ContentRoot, options.DataDirectory, inBackground) { WithDebugPanel = options.Debug, TrashScale = options.TrashScale };
+            if (options.Showcase is { } showcase)
+                Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
+            else if (options.Autopilot)
+                startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
+            if (options.Showcase == null)
+                startup.Start();
+            return new Prepared(world, startup, null);
+        }
+        catch (ContentException e)
+        {
+            // A broken content file is an installation fault: say which file and where.
+            log.Error($"[Program] the game's content can not be loaded: {e.Message}");
+        }
+        catch (GameStartException e)
+        {
+            log.Error($"[Program] {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"[Program] the game's content in {context.ContentRoot} can not be read: {e.Message}");
+        }
+
+        return new Prepared(null, null, 1);
+    }
+
     private static DateTime WholeSecond(DateTime utc) => new(utc.Ticks - (utc.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc);
+
+    private sealed record Prepared(World? World, GameStartup? Startup, int? ExitCode);
 }

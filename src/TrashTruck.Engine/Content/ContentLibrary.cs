@@ -13,6 +13,8 @@ public sealed class ContentLibrary : IAssetResolver
     private readonly Dictionary<string, DataAsset> _tables = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentFileBuilder> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _byAddress = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadedRootsTaken = new(StringComparer.Ordinal);
+    private readonly Lock _takeLock = new();
     private readonly ContentTypes _types;
     private readonly LayerNames _layers;
     private readonly IAssetResolver? _assets;
@@ -60,8 +62,10 @@ public sealed class ContentLibrary : IAssetResolver
     }
 
     /// <summary>
-    /// Builds the named scene layout afresh and adds its root objects to <paramref name="scene"/> in order; they wake
-    /// up as they are added. References between the layout's objects point at the new objects.
+    /// Builds the named scene layout and adds its root objects to <paramref name="scene"/> in order; they wake up as
+    /// they are added. References between the layout's objects point at the new objects. The load made and filled
+    /// every layout once already (its broken references show then): the first build of a layout takes those objects,
+    /// so a loader on a worker has done that work off the frame; every later build makes the objects afresh.
     /// </summary>
     /// <param name="beforeAdd">Sees the detached roots before they join the scene, for settings only the host knows (a data folder, say).</param>
     public IReadOnlyList<SceneObject> BuildScene(string name, Scene scene, Action<IReadOnlyList<SceneObject>>? beforeAdd = null)
@@ -69,15 +73,28 @@ public sealed class ContentLibrary : IAssetResolver
         ArgumentNullException.ThrowIfNull(scene);
         if (!_scenes.TryGetValue(name, out var layout))
             throw new KeyNotFoundException($"No scene layout named '{name}' was loaded.");
-        var report = new ContentReport();
-        var builder = new ContentFileBuilder(layout.File, layout.Json, _types, _layers, report);
-        builder.Create();
-        builder.Fill(this, _assets);
-        report.ThrowIfAny();
-        beforeAdd?.Invoke(builder.Roots);
-        foreach (var root in builder.Roots)
+        var roots = TakeLoadedRoots(name, layout);
+        if (roots == null)
+        {
+            var report = new ContentReport();
+            var builder = new ContentFileBuilder(layout.File, layout.Json, _types, _layers, report);
+            builder.Create();
+            builder.Fill(this, _assets);
+            report.ThrowIfAny();
+            roots = builder.Roots;
+        }
+
+        beforeAdd?.Invoke(roots);
+        foreach (var root in roots)
             scene.Add(root);
-        return builder.Roots;
+        return roots;
+    }
+
+    // Once per layout; a library may be shared by worlds on several threads (tests).
+    private IReadOnlyList<SceneObject>? TakeLoadedRoots(string name, ContentFileBuilder layout)
+    {
+        lock (_takeLock)
+            return _loadedRootsTaken.Add(name) && layout.Roots.Count > 0 && layout.Roots.All(r => r.Scene == null) ? layout.Roots : null;
     }
 
     /// <summary>Registers every template and table of this library in <paramref name="assets"/> under its address.</summary>

@@ -20,6 +20,8 @@ public sealed class MinimapContent : Behaviour
     private MapMarkerPreset? _exchangerPreset;
 
     private Map? _map;
+    private Task<Texture>? _painting;
+    private bool _fillOnFrame;
 
     public void Wire(MapMarkerPreset spawnerPreset, MapMarkerPreset exchangerPreset)
     {
@@ -29,8 +31,21 @@ public sealed class MinimapContent : Behaviour
 
     public Texture? Picture { get; private set; }
 
+    /// <summary>
+    /// For a player's window: the map is filled on its first frame instead of while the world is composed, and its
+    /// picture is painted on a worker, so neither holds back the game's first frame; the map shows the picture a few
+    /// frames later. Counted and headless runs fill and paint it at once, so their frames repeat themselves.
+    /// </summary>
+    public bool PaintsInBackground { get; set; }
+
     /// <summary>Injected after every layout of the scene is built, so the whole world is there to draw.</summary>
-    public void Initialize(PlayerInstanceController playerInstanceController) => Fill();
+    public void Initialize(PlayerInstanceController playerInstanceController)
+    {
+        if (PaintsInBackground)
+            _fillOnFrame = true;
+        else
+            Fill();
+    }
 
     public void Fill()
     {
@@ -39,12 +54,14 @@ public sealed class MinimapContent : Behaviour
         var renderers = MinimapPainter.Collect(scene);
         if (MinimapPainter.Extent(renderers) is var (min, max))
         {
-            Picture = MinimapPainter.Paint(renderers, min, max);
             var p = _map.Params;
             p.BottomLeftWorldAnchor = Anchor("Map bottom-left", new Vector3(min.X, 0f, min.Y));
             p.TopRightWorldAnchor = Anchor("Map top-right", new Vector3(max.X, 0f, max.Y));
-            p.BackgroundSprite = Sprite.Create(Picture, "minimap");
-            _map.SetBackground();
+            var footprints = MinimapPainter.Footprints(renderers);
+            if (PaintsInBackground)
+                _painting = Task.Run(() => MinimapPainter.Paint(footprints, min, max));
+            else
+                Show(MinimapPainter.Paint(footprints, min, max));
         }
 
         if (_spawnerPreset != null)
@@ -70,6 +87,28 @@ public sealed class MinimapContent : Behaviour
                 _map.AddObservableObject(marker);
             }
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_fillOnFrame)
+        {
+            _fillOnFrame = false;
+            Fill();
+            return;
+        }
+
+        if (_painting is not { IsCompleted: true } painted)
+            return;
+        _painting = null;
+        Show(painted.GetAwaiter().GetResult());
+    }
+
+    private void Show(Texture picture)
+    {
+        Picture = picture;
+        _map!.Params.BackgroundSprite = Sprite.Create(picture, "minimap");
+        _map.SetBackground();
     }
 
     private Transform Anchor(string name, Vector3 position)

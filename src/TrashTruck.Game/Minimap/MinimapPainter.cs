@@ -58,37 +58,64 @@ public static class MinimapPainter
     }
 
     /// <summary>Paints <paramref name="renderers"/> between <paramref name="min"/> and <paramref name="max"/> (x, z); row 0 is the far (north) edge.</summary>
-    public static Texture Paint(IReadOnlyList<MeshRenderer> renderers, Vector2 min, Vector2 max)
+    public static Texture Paint(IReadOnlyList<MeshRenderer> renderers, Vector2 min, Vector2 max) => Paint(Footprints(renderers), min, max);
+
+    /// <summary>
+    /// What painting needs of each renderer, lowest first, read from the scene once: the painting itself then
+    /// touches nothing of the world and may run on a worker while the game goes on.
+    /// </summary>
+    public static Footprint[] Footprints(IReadOnlyList<MeshRenderer> renderers)
     {
         ArgumentNullException.ThrowIfNull(renderers);
+        // Many renderers share a material; its picture's average is taken once.
+        var tints = new Dictionary<Material, Color>();
+        var footprints = new List<(Footprint Footprint, int Order)>(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal))
+                continue;
+            var material = r.DrawnMaterial!;
+            if (!tints.TryGetValue(material, out var tint))
+                tints[material] = tint = Tint(material);
+            var bounds = r.Bounds;
+            var round = r.Mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;
+            footprints.Add((new Footprint(toLocal, bounds.Min, bounds.Max, r.MeshSize * 0.5f, round, Shade(tint, bounds.Max.Y)), i));
+        }
+
+        // Lower tops first; of equal tops, the scene's order.
+        footprints.Sort((a, b) => a.Footprint.BoundsMax.Y != b.Footprint.BoundsMax.Y ? a.Footprint.BoundsMax.Y.CompareTo(b.Footprint.BoundsMax.Y) : a.Order.CompareTo(b.Order));
+        return [.. footprints.Select(f => f.Footprint)];
+    }
+
+    /// <summary>Paints <paramref name="footprints"/> in their order between <paramref name="min"/> and <paramref name="max"/> (x, z); row 0 is the far (north) edge.</summary>
+    public static Texture Paint(IReadOnlyList<Footprint> footprints, Vector2 min, Vector2 max)
+    {
+        ArgumentNullException.ThrowIfNull(footprints);
         var size = max - min;
         var ppm = MathF.Min(PixelsPerMetre, MaxSize / MathF.Max(1f, MathF.Max(size.X, size.Y)));
         var width = Math.Clamp((int)MathF.Ceiling(size.X * ppm), 1, MaxSize);
         var height = Math.Clamp((int)MathF.Ceiling(size.Y * ppm), 1, MaxSize);
         var texture = new Texture("minimap", width, height) { Repeat = false };
         texture.Fill(Outside);
-        var ordered = new List<MeshRenderer>(renderers);
-        ordered.Sort((a, b) => a.Bounds.Max.Y.CompareTo(b.Bounds.Max.Y));
-        foreach (var r in ordered)
-            PaintOne(texture, r, min, size);
+        foreach (var f in footprints)
+            PaintOne(texture, f, min, size);
         return texture;
     }
 
-    private static void PaintOne(Texture texture, MeshRenderer renderer, Vector2 min, Vector2 size)
+    private static void PaintOne(Texture texture, in Footprint footprint, Vector2 min, Vector2 size)
     {
-        if (!Matrix4x4.Invert(renderer.Transform.LocalToWorld, out var toLocal))
-            return;
-        var bounds = renderer.Bounds;
-        var half = renderer.MeshSize * 0.5f;
-        var round = renderer.Mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;
-        var colour = Shade(Tint(renderer.DrawnMaterial!), bounds.Max.Y);
+        var toLocal = footprint.ToLocal;
+        var half = footprint.Half;
+        var round = footprint.Round;
+        var colour = footprint.Colour;
         var sx = texture.Width / size.X;
         var sy = texture.Height / size.Y;
-        var x0 = Math.Max(0, (int)MathF.Floor((bounds.Min.X - min.X) * sx));
-        var x1 = Math.Min(texture.Width - 1, (int)MathF.Ceiling((bounds.Max.X - min.X) * sx));
-        var y0 = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - min.Y) * sy));
-        var y1 = Math.Min(texture.Height - 1, (int)MathF.Ceiling((bounds.Max.Z - min.Y) * sy));
-        var probeY = bounds.Center.Y;
+        var x0 = Math.Max(0, (int)MathF.Floor((footprint.BoundsMin.X - min.X) * sx));
+        var x1 = Math.Min(texture.Width - 1, (int)MathF.Ceiling((footprint.BoundsMax.X - min.X) * sx));
+        var y0 = Math.Max(0, (int)MathF.Floor((footprint.BoundsMin.Z - min.Y) * sy));
+        var y1 = Math.Min(texture.Height - 1, (int)MathF.Ceiling((footprint.BoundsMax.Z - min.Y) * sy));
+        var probeY = (footprint.BoundsMin.Y + footprint.BoundsMax.Y) * 0.5f;
         for (var py = y0; py <= y1; py++)
         {
             for (var px = x0; px <= x1; px++)
@@ -136,4 +163,7 @@ public static class MinimapPainter
     }
 
     private static float Sq(float v) => v * v;
+
+    /// <summary>One renderer as the painter sees it: world to local, its world bounds, half its mesh size, whether it is round, its colour on the map.</summary>
+    public readonly record struct Footprint(Matrix4x4 ToLocal, Vector3 BoundsMin, Vector3 BoundsMax, Vector3 Half, bool Round, Color Colour);
 }

@@ -20,35 +20,56 @@ public sealed class ContentPackTests : IDisposable
         _content.Dispose();
     }
 
+    /// <summary>A step a frame; on a worker started after the set-up; on a worker from the set-up's start, before the generated assets exist.</summary>
+    public static TheoryData<string> Loads => new() { "frames", "worker", "worker from the start" };
+
+    private static GameStartup Make(World world, string content, string save, string load)
+    {
+        var startup = new GameStartup(world, content, save, contentInBackground: load == "worker from the start");
+        if (load == "worker")
+            startup.LoadContentInBackground();
+        return startup;
+    }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_loading_screen_fills_its_bar_from_the_content_and_hands_over_to_the_main_scene(bool onWorker)
+    [MemberData(nameof(Loads))]
+    public void The_loading_screen_fills_its_bar_from_the_content_and_hands_over_to_the_main_scene(string load)
     {
         Messenger.ResetForTests();
         var world = new World();
-        var startup = new GameStartup(world, ShippedContent.Folder, _save.Path);
-        if (onWorker)
-            startup.LoadContentInBackground();
+        var startup = Make(world, ShippedContent.Folder, _save.Path, load);
         startup.Start();
         world.Step(1f / 60f);
         var preloader = world.Scene.FindFirst<RemoteAssetPreloader>()!;
         var series = new List<float>();
         preloader.DownloadingProgressChanged += series.Add;
 
-        ShippedContent.StepToMainScene(world, startup);
+        if (load == "frames")
+        {
+            ShippedContent.StepToMainScene(world, startup);
+        }
+        else
+        {
+            // A worker reads the pack in its own time (a busy machine may take long): wait for it, not for a count of frames.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (startup.Context == null && waited.Elapsed < TimeSpan.FromSeconds(20))
+                world.Step(1f / 60f);
+            Assert.NotNull(startup.Context);
+        }
 
         Assert.Equal(1f, series[^1]);
         Assert.Equal(series.Order(), series);
         Assert.True(world.Assets.IsDownloaded(GameStartup.ContentLabel));
         Assert.True(world.Assets.IsRegistered("prefabs/truck"));
+        // The dialogs' pictures, drawn on a worker when the content is read on one.
+        Assert.True(world.Assets.IsRegistered(Game.Common.Dialogs.Look.DialogSprites.AtlasAddress));
+        Assert.True(world.Assets.IsRegistered(Game.Common.Dialogs.PremShop.ShopPictures.AtlasAddress));
         world.Shutdown();
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Broken_content_is_said_once_naming_the_file_and_no_main_scene_is_built(bool onWorker)
+    [MemberData(nameof(Loads))]
+    public void Broken_content_is_said_once_naming_the_file_and_no_main_scene_is_built(string load)
     {
         Messenger.ResetForTests();
         foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder, "*.json", SearchOption.AllDirectories))
@@ -60,13 +81,11 @@ public sealed class ContentPackTests : IDisposable
 
         File.WriteAllText(Path.Combine(_content.Path, "tables", "trash.json"), "{ \"kind\": \"table\", ");
         var world = new World(new WorldOptions { RethrowCallbackErrors = false });
-        var startup = new GameStartup(world, _content.Path, _save.Path);
+        var startup = Make(world, _content.Path, _save.Path, load);
         var failures = new List<string>();
         var startFailures = new List<string>();
         startup.ContentFailed += failures.Add;
         startup.StartFailed += startFailures.Add;
-        if (onWorker)
-            startup.LoadContentInBackground();
         startup.Start();
 
         // The worker reads the whole pack in its own time: wait for its word (or a main scene), not a count of frames.

@@ -13,13 +13,14 @@ public sealed class MapTests
     private readonly HudScene _hud = new();
     private readonly Map _map;
     private readonly MapMarkerPreset _plain = new() { Size = 20f };
+    private readonly Image _background;
 
     public MapTests()
     {
         var frame = UiKit.Node("Map", _hud.Root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
         var wrapper = UiKit.Node("Wrapper", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
         var markers = UiKit.Node("Markers", wrapper.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var background = UiKit.Node("Picture", wrapper.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner.AddComponent<Image>();
+        var background = _background = UiKit.Node("Picture", wrapper.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner.AddComponent<Image>();
         var template = new SceneObject("Marker");
         RectTransform.Of(template);
         var marker = template.AddComponent<MapMarker>();
@@ -48,6 +49,40 @@ public sealed class MapTests
         var o = At(position).Owner.AddComponent<ObservableMapObject>();
         o.MapMarkerPreset = preset ?? _plain;
         return o;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_picture_painted_on_a_worker_is_the_one_painted_at_once_and_the_map_shows_it_once_done(bool onWorker)
+    {
+        var ground = _hud.World.Scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(5f, -0.5f, -10f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Cube;
+        renderer.MeshSize = new Vector3(30f, 1f, 20f);
+        renderer.SharedMaterial = new Material { Color = Color.FromHex("#dba86b") };
+        var content = _map.Owner.AddComponent<MinimapContent>();
+        content.PaintsInBackground = onWorker;
+
+        // As the scene's composition injects it; on a worker the map is filled on its first frame and painted after.
+        content.Initialize(null!);
+        Assert.Equal(onWorker, content.Picture == null);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (content.Picture == null && waited.Elapsed < TimeSpan.FromSeconds(20))
+            _hud.Steps(1);
+
+        var picture = Assert.IsType<Texture>(content.Picture);
+        Assert.Same(picture, _background.Sprite?.Texture);
+        var renderers = MinimapPainter.Collect(_hud.World.Scene);
+        var (min, max) = MinimapPainter.Extent(renderers)!.Value;
+        var atOnce = MinimapPainter.Paint(renderers, min, max);
+        Assert.Equal((atOnce.Width, atOnce.Height), (picture.Width, picture.Height));
+        for (var y = 0; y < picture.Height; y += 3)
+        {
+            for (var x = 0; x < picture.Width; x += 3)
+                Assert.Equal(atOnce.GetPixel(x, y), picture.GetPixel(x, y));
+        }
     }
 
     [Fact]

@@ -16,10 +16,11 @@ public static class DialogTemplates
     public const string OffersAddress = "tables/offers";
 
     /// <summary>Once per world, after the content is registered (the templates read its tables).</summary>
-    public static void Register(AssetRegistry assets)
+    /// <param name="atlas">The dialogs' pictures when they were drawn already (on a worker, while the content loaded).</param>
+    public static void Register(AssetRegistry assets, SpriteAtlas? atlas = null)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        var atlas = DialogSprites.Create();
+        atlas ??= DialogSprites.Create();
         assets.Register(DialogSprites.AtlasAddress, atlas);
         var kit = new UiKit(atlas);
         var look = Resolve<DialogsLook>(assets, LookAddress);
