@@ -170,7 +170,7 @@ internal static class BotThroughputBenchmark
         });
         Game.Platform.AdNetwork.For(world).VideoSeconds = 1f;
         world.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
-        var startup = new GameStartup(world, ContentFolder(), folder);
+        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
         startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
 
         return (world, startup, folder);
@@ -186,17 +186,6 @@ internal static class BotThroughputBenchmark
         catch (IOException)
         {
         }
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
-                return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 
     private sealed class Result

@@ -29,7 +29,7 @@ internal static class CameraSightBenchmark
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, ContentFolder(), folder);
+        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
         MainScene.Start(world, startup);
         var truck = startup.Context!.Resolve<PlayerInstanceController>().Instance;
         truck.Transform.Position = parkAt;
@@ -64,16 +64,5 @@ internal static class CameraSightBenchmark
         }
 
         return (runs.Select(r => r.Ms).Order().ToArray()[runs.Length / 2], runs.Select(r => r.Bytes).Order().ToArray()[runs.Length / 2]);
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
-                return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 }

@@ -101,7 +101,7 @@ internal static class LongRun
             RethrowCallbackErrors = false,
             Preferences = PreferenceStore.Open(folder, log),
         });
-        var startup = new GameStartup(world, ContentFolder(), folder);
+        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
         AutopilotDriver? driver = null;
         startup.MainSceneReady += scene => driver = AutopilotDriver.Join(scene, startup.Context!);
         startup.Start();
@@ -183,17 +183,6 @@ internal static class LongRun
         var waiting = collector?.TrashInRadius.Count(t => t.State == CollectedTrash.States.AVAILABLE_TO_COLLECT) ?? 0;
         return $"bot {driver?.Activity ?? "none"}, truck at ({p.X:F1}, {p.Z:F1}), load {storage?.OccupiedVolume}/{storage?.TotalVolume}, " +
             $"{collector?.CurrentlyBeingCollecting.Count ?? 0} being collected, {waiting} waiting in reach";
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
-                return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 
     private sealed class Result

@@ -8,6 +8,18 @@ namespace TrashTruck.Benchmarks;
 /// <summary>Starts the shipped game as a returning player would and steps it past its loading screen.</summary>
 internal static class MainScene
 {
+    /// <summary>The repository's content folder, found by walking up from the benchmark to the solution.</summary>
+    public static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
+                return Path.Combine(dir.FullName, "content");
+        }
+
+        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
+    }
+
     public static SceneContext Start(World world, GameStartup startup)
     {
         // Consent was answered in an earlier run: nothing covers the game being measured.

@@ -20,23 +20,7 @@ internal static class TrashLoopBenchmark
         var (world, folder, collector) = Open();
 
         const int frames = 600;
-        var runs = new (double Ms, double Bytes, long ZeroFrames, int Collecting)[7];
-        for (var run = 0; run < runs.Length; run++)
-        {
-            long zero = 0;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                var frameBefore = GC.GetAllocatedBytesForCurrentThread();
-                world.Step(1f / 60f);
-                if (GC.GetAllocatedBytesForCurrentThread() == frameBefore)
-                    zero++;
-            }
-
-            var elapsed = Stopwatch.GetElapsedTime(start);
-            runs[run] = (elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, zero, collector.CurrentlyBeingCollecting.Count);
-        }
+        var runs = MeasureRuns(world, collector, frames, 7);
 
         var byTime = runs.OrderBy(r => r.Ms).ToArray();
         var median = byTime[runs.Length / 2];
@@ -53,12 +37,39 @@ internal static class TrashLoopBenchmark
         }
     }
 
+    /// <summary>
+    /// Steps <paramref name="runs"/> rounds of <paramref name="frames"/> frames: per round the milliseconds and bytes
+    /// per frame, the frames that allocated nothing and the pieces being collected at its end.
+    /// </summary>
+    internal static (double Ms, double Bytes, long ZeroFrames, int Collecting)[] MeasureRuns(World world, TrashCollector collector, int frames, int runs)
+    {
+        var results = new (double Ms, double Bytes, long ZeroFrames, int Collecting)[runs];
+        for (var run = 0; run < runs; run++)
+        {
+            long zero = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                var frameBefore = GC.GetAllocatedBytesForCurrentThread();
+                world.Step(1f / 60f);
+                if (GC.GetAllocatedBytesForCurrentThread() == frameBefore)
+                    zero++;
+            }
+
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            results[run] = (elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, zero, collector.CurrentlyBeingCollecting.Count);
+        }
+
+        return results;
+    }
+
     /// <summary>The measured scene, stepped past its start-up and the runtime's re-compilation of the hot methods.</summary>
     internal static (World World, string Folder, TrashCollector Collector) Open()
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, ContentFolder(), folder);
+        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
         MainScene.Start(world, startup);
         var player = startup.Context!.Resolve<PlayerInstanceController>();
         var truck = player.Instance;
@@ -72,16 +83,5 @@ internal static class TrashLoopBenchmark
         truck.Transform.Position = circle.Transform.Position + new Vector3(0f, 0.05f, 0f);
         world.StepFrames(3000);
         return (world, folder, collector);
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
-                return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 }

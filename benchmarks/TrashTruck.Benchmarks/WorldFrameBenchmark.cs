@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
@@ -29,7 +28,7 @@ internal static class WorldFrameBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         PrepareSave(folder);
         var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, ContentFolder(), folder) { TrashScale = scale };
+        var startup = new GameStartup(world, MainScene.ContentFolder(), folder) { TrashScale = scale };
         var player = MainScene.Start(world, startup).Resolve<PlayerInstanceController>();
         foreach (var launcher in world.Scene.FindAll<TrashSpawnerLauncher>())
             launcher.OnOpenButtonClick();
@@ -50,23 +49,7 @@ internal static class WorldFrameBenchmark
         var gates = world.Scene.FindAll<LocationGatesController>();
 
         const int frames = 600;
-        var runs = new (double Ms, double Bytes, long ZeroFrames, int Collecting)[9];
-        for (var run = 0; run < runs.Length; run++)
-        {
-            long zero = 0;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                var frameBefore = GC.GetAllocatedBytesForCurrentThread();
-                world.Step(1f / 60f);
-                if (GC.GetAllocatedBytesForCurrentThread() == frameBefore)
-                    zero++;
-            }
-
-            var elapsed = Stopwatch.GetElapsedTime(start);
-            runs[run] = (elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, zero, collector.CurrentlyBeingCollecting.Count);
-        }
+        var runs = TrashLoopBenchmark.MeasureRuns(world, collector, frames, 9);
 
         var byTime = runs.OrderBy(r => r.Ms).ToArray();
         var median = byTime[runs.Length / 2];
@@ -89,23 +72,12 @@ internal static class WorldFrameBenchmark
     public static void PrepareSave(string folder)
     {
         var first = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var firstStartup = new GameStartup(first, ContentFolder(), folder);
+        var firstStartup = new GameStartup(first, MainScene.ContentFolder(), folder);
         var saved = MainScene.Start(first, firstStartup).Resolve<PlayerInstanceController>();
         var experience = (ExperienceUtils)saved.ExperienceManager;
         experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(7), ExpSupplierType.DEBUG, null));
         saved.ResourceManager.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
         first.StepFrames(1);
         first.Shutdown();
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TrashTruck.sln")))
-                return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 }
