@@ -15,28 +15,25 @@ namespace TrashTruck.Benchmarks;
 
 /// <summary>
 /// Long seeded bot runs of the whole game, headless, the way `--headless --autopilot --seed N` plays it: for each
-/// seed it prints the coins over time and flags a stall, a stretch of frames without any coin income (no new
-/// credit of coins, counted so that spending does not hide an income). A game that
-/// freezes somewhere deep in a run shows up here, not in a short test.
+/// seed it prints the longest stretch of frames without a sale (a load sold for coins: coins from piles and videos
+/// do not count, a game stuck after a death still takes those), the last sale's frame, the deaths, the experience
+/// and the level reached. A game that freezes somewhere deep in a run shows up here, not in a short test.
 /// <para>
-/// `dotnet run -c Release -- --long-run [--seeds 1,2,3] [--frames 500000] [--every 50000] [--stall 18000]`;
-/// the exit code is 1 when a seed stalled or logged an error.
+/// `dotnet run -c Release -- --long-run [--seeds 1,2,3,4,5] [--frames 1000000] [--every 100000] [--stall 30000]`;
+/// the exit code is 1 when a seed went a stall's length without a sale (the end of the run counts) or logged an error.
 /// </para>
 /// </summary>
 internal static class LongRun
 {
     private const float FrameTime = 1f / 60f;
 
-    // The income is looked at once a second of game time; finer adds nothing to a stall measured in minutes.
-    private const int PollFrames = 60;
-
     public static int Run(string[] args)
     {
-        var seeds = new List<int> { 1, 2, 3, 4, 5, 6 };
-        long frames = 500_000;
-        long every = 50_000;
-        // Five minutes of game time without a coin: the bot sells every half minute or so.
-        long stallFrames = 18_000;
+        var seeds = new List<int> { 1, 2, 3, 4, 5 };
+        long frames = 1_000_000;
+        long every = 100_000;
+        // A sale at least every 30,000 frames (about eight minutes of game time): the bot sells every minute or so.
+        long stallFrames = 30_000;
         for (var i = 1; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -75,12 +72,12 @@ internal static class LongRun
             results.Add(RunSeed(seed, frames, every, stallFrames));
 
         Console.WriteLine();
-        Console.WriteLine($"{"seed",4} {"coins",9} {"credits",9} {"level",5} {"trucks",6} {"longest gap",12} {"stalls",6} {"errors",6} {"frames/s",9}");
+        Console.WriteLine($"{"seed",4} {"frames",9} {"sales",5} {"longest without a sale",22} {"last sale",9} {"deaths",6} {"experience",10} {"level",5} {"coins",9} {"errors",6} {"frames/s",9}");
         foreach (var r in results)
-            Console.WriteLine($"{r.Seed,4} {r.Coins,9:F0} {r.Credits,9} {r.Level,5} {r.Trucks,6} {r.LongestGap,12} {r.Stalls,6} {r.Errors,6} {r.FramesPerSecond,9:F0}");
-        var failed = results.Where(r => r.Stalls > 0 || r.Errors > 0).Select(r => r.Seed).ToList();
+            Console.WriteLine($"{r.Seed,4} {r.Frames,9} {r.Sales,5} {r.LongestGap,22} {r.LastSale,9} {r.Deaths,6} {r.Experience,10:F0} {r.Level,5} {r.Coins,9:F0} {r.Errors,6} {r.FramesPerSecond,9:F0}");
+        var failed = results.Where(r => r.LongestGap >= stallFrames || r.Errors > 0).Select(r => r.Seed).ToList();
         Console.WriteLine(failed.Count == 0
-            ? $"every seed earned coins to the end (no gap of {stallFrames} frames or more)"
+            ? $"every seed sold in every stretch of {stallFrames} frames, the last one included"
             : $"STALLED OR FAILED: seeds {string.Join(", ", failed)}");
         return failed.Count == 0 ? 0 : 1;
     }
@@ -107,54 +104,38 @@ internal static class LongRun
         startup.Start();
 
         Console.WriteLine($"seed {seed}: {frames} frames");
-        var result = new Result { Seed = seed };
-        long lastCredits = 0;
-        long lastIncomeFrame = 0;
-        var inStall = false;
+        var result = new Result { Seed = seed, Frames = frames };
+        SaleTracker? sales = null;
         PlayerInstanceController? player = null;
         var watch = Stopwatch.StartNew();
         for (long frame = 1; frame <= frames; frame++)
         {
             world.Step(FrameTime);
-            if (frame % PollFrames != 0 && frame % every != 0 && frame != frames)
-                continue;
-            var current = startup.Context?.Resolve<PlayerInstanceController>();
-            if (current == null)
-                continue;
-            if (!ReferenceEquals(current, player))
+            if (player == null && startup.Context?.Resolve<PlayerInstanceController>() is { } composed)
             {
-                player = current;
-                player.InstanceChanged += _ => result.Trucks++;
-                result.Trucks++;
+                player = composed;
+                sales = new SaleTracker(world, player);
             }
 
-            var credits = player.ResourceManager.GetAppendsAmount(GameResourcesType.MONEY);
-            if (credits != lastCredits)
-            {
-                lastCredits = credits;
-                lastIncomeFrame = frame;
-                inStall = false;
-            }
-
-            var gap = frame - lastIncomeFrame;
-            result.LongestGap = Math.Max(result.LongestGap, gap);
-            if (gap >= stallFrames && !inStall)
-            {
-                inStall = true;
-                result.Stalls++;
-                Console.WriteLine($"  STALL at frame {frame}: no coin income since frame {lastIncomeFrame}; {Describe(player, driver)}");
-            }
-
-            if (frame % every == 0 || frame == frames)
-                Console.WriteLine($"  frame {frame,9}: {player.ResourceManager.GetResourceAmount(GameResourcesType.MONEY),8:F0} coins, {credits,6} coin credits, level {player.ExperienceManager.CurrentLevel}");
+            if (player != null && (frame % every == 0 || frame == frames))
+                Console.WriteLine($"  frame {frame,9}: {sales!.SaleFrames.Count,5} sales, longest without one {sales.LongestStretchWithoutSale(world.Time.FrameCount),7}, level {player.ExperienceManager.CurrentLevel}; {Describe(player, driver)}");
         }
 
         watch.Stop();
-        if (player != null)
+        if (player != null && sales != null)
         {
+            var end = world.Time.FrameCount;
+            result.Sales = sales.SaleFrames.Count;
+            result.LongestGap = sales.LongestStretchWithoutSale(end);
+            result.LastSale = sales.LastSaleFrame;
+            result.Deaths = sales.DeathFrames.Count;
             result.Coins = player.ResourceManager.GetResourceAmount(GameResourcesType.MONEY);
-            result.Credits = player.ResourceManager.GetAppendsAmount(GameResourcesType.MONEY);
+            result.Experience = (player.ExperienceManager as ExperienceUtils)?.TotalExperienceAmount ?? 0;
             result.Level = player.ExperienceManager.CurrentLevel;
+        }
+        else
+        {
+            result.LongestGap = frames;
         }
 
         result.Errors = errors.Count;
@@ -188,12 +169,14 @@ internal static class LongRun
     private sealed class Result
     {
         public int Seed;
-        public double Coins;
-        public long Credits;
-        public int Level;
-        public int Trucks;
+        public long Frames;
+        public int Sales;
         public long LongestGap;
-        public int Stalls;
+        public long LastSale;
+        public int Deaths;
+        public double Experience;
+        public int Level;
+        public double Coins;
         public int Errors;
         public double FramesPerSecond;
     }

@@ -26,6 +26,13 @@ public sealed partial class AutopilotDriver
     private DialogController? _dialogController;
     private readonly HashSet<BoostView> _boostsDecided = [];
     private LocationBoostView? _tappedPile;
+
+    // A pile whose button the bot tapped this often without the tap taking is left alone for a while, as a player
+    // gives up on a button that does not answer.
+    private const int PileTapTries = 3;
+    private const int PileGiveUpFrames = 3600;
+    private readonly Dictionary<LocationBoostView, int> _pileTries = [];
+    private readonly Dictionary<LocationBoostView, long> _pilesGivenUp = [];
     private int _sales;
     private bool _shopWanted;
     private int _shopStep;
@@ -181,20 +188,41 @@ public sealed partial class AutopilotDriver
     {
         foreach (var pile in Piles())
         {
-            if (pile.IsButtonVisible && !pile.IsRequestPending && pile.ActionButton is { } button && button.Transform.LocalScale.X > 0.99f)
+            if (pile.IsButtonVisible && !pile.IsRequestPending && !GaveUpOn(pile) && pile.ActionButton is { } button && button.Transform.LocalScale.X > 0.99f)
             {
                 Tap(button.RectTransform);
                 if (pile.IsRequestPending)
                 {
                     _tappedPile = pile;
+                    _pileTries.Remove(pile);
                     PilesTaken++;
                     World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: took a pile of {pile.AmountShown} ({pile.PurchaseId})");
+                }
+                else
+                {
+                    var tries = _pileTries[pile] = _pileTries.GetValueOrDefault(pile) + 1;
+                    if (tries >= PileTapTries)
+                    {
+                        _pileTries.Remove(pile);
+                        _pilesGivenUp[pile] = World!.Time.FrameCount + PileGiveUpFrames;
+                        World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: gave up on a pile whose button did not answer {tries} taps");
+                    }
                 }
 
                 return true;
             }
         }
 
+        return false;
+    }
+
+    private bool GaveUpOn(LocationBoostView pile)
+    {
+        if (!_pilesGivenUp.TryGetValue(pile, out var until))
+            return false;
+        if (World!.Time.FrameCount < until && !pile.IsDestroyed)
+            return true;
+        _pilesGivenUp.Remove(pile);
         return false;
     }
 
@@ -260,7 +288,7 @@ public sealed partial class AutopilotDriver
         // Standing in a pile whose button is on its way up: wait for it, as a player does, rather than drive off.
         foreach (var pile in Piles())
         {
-            if (pile != _tappedPile && pile.IsActive && pile.IsButtonVisible && !pile.IsRequestPending)
+            if (pile != _tappedPile && pile.IsActive && pile.IsButtonVisible && !pile.IsRequestPending && !GaveUpOn(pile))
             {
                 _joystick!.SetStick(Vector2.Zero);
                 return true;
@@ -271,7 +299,7 @@ public sealed partial class AutopilotDriver
         var bestDistance = PileSearchRadius;
         foreach (var pile in Piles())
         {
-            if (pile == _tappedPile || !pile.IsActive || pile.IsButtonVisible)
+            if (pile == _tappedPile || !pile.IsActive || pile.IsButtonVisible || GaveUpOn(pile))
                 continue;
             var distance = Distance(position, pile.Transform.Position);
             if (distance < bestDistance && InSight(position, pile.Transform.Position))

@@ -74,6 +74,9 @@ public sealed partial class AutopilotDriver : Behaviour
     private CollectedTrash? _farPiece;
     private int _farSearchCountdown;
     private float _waitingSince = -1f;
+    private Truck.TrashTruck? _truck;
+    private int _detoursOnLeg;
+    private const int DetoursBeforeReplanning = 3;
 
     private enum Mode
     {
@@ -127,6 +130,7 @@ public sealed partial class AutopilotDriver : Behaviour
         scene.Track<TrashSpawner>();
         scene.Track<LocationBoostView>();
         scene.Track<DialogCaller>();
+        scene.Track<HealthOperator>();
     }
 
     protected override void OnFrame()
@@ -140,6 +144,8 @@ public sealed partial class AutopilotDriver : Behaviour
             return;
         }
 
+        if (truck != _truck)
+            NewTruck(truck);
         RefreshScene();
         // A screen over the game comes first, as for a player: the consent agreement, then any ad on screen.
         if (HandleScreens())
@@ -183,6 +189,34 @@ public sealed partial class AutopilotDriver : Behaviour
         };
         Steer(position, target);
     }
+
+    // A new truck stands at the spawn point, wherever the last one was: what the bot was heading for from there (a
+    // road half driven, a route round a wall, the exchanger it was driving to) no longer leads anywhere from here.
+    private void NewTruck(Truck.TrashTruck truck)
+    {
+        var first = _truck == null;
+        _truck = truck;
+        if (first)
+            return;
+        _path.Clear();
+        _pathIndex = 0;
+        ClearRoute();
+        _wanderTarget = null;
+        _farPiece = null;
+        _farSearchCountdown = 0;
+        _waitingSince = -1f;
+        _detourLeft = 0f;
+        _detoursOnLeg = 0;
+        _sinceProgress = 0f;
+        _lastProgressPosition = truck.Transform.Position;
+        _lastLocation = null;
+        _tappedPile = null;
+        if (_mode is Mode.Sell or Mode.LeaveExchanger or Mode.Travel)
+            _mode = Mode.Collect;
+        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: a new truck at {Format(truck.Transform.Position)}");
+    }
+
+    private static string Format(Vector3 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Z:0.#})");
 
     // What a player would read on the coin counter as the game ends; the desktop tests compare it with the save.
     protected override void OnApplicationQuit()
@@ -282,7 +316,7 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private bool Collectable(CollectedTrash piece, long freeVolume) =>
         !piece.IsDestroyed && piece.State is (States.AVAILABLE_TO_COLLECT or States.COLLECTING) && piece.Transform.LocalScale.X >= 0.5f
-        && piece.DtoTrash.OccupiedVolumeOfStorage <= freeVolume && InDestination(piece.Transform.Position);
+        && piece.DtoTrash.OccupiedVolumeOfStorage <= freeVolume && InDestination(piece.Transform.Position) && !InHazard(piece.Transform.Position, 1f);
 
     // The running spawner of the farm whose next piece comes first, the drive there counted; null when none is running.
     private TrashSpawnerContinuous? SoonestSpawner(Vector3 position, out float seconds)
@@ -418,6 +452,7 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private void Steer(Vector3 position, Vector3? target)
     {
+        target = AvoidHazards(position, target);
         var joystick = _joystick!;
         if (target == null)
         {
@@ -460,6 +495,7 @@ public sealed partial class AutopilotDriver : Behaviour
             _detour = Vector2.Normalize(new Vector2(-direction.Y, direction.X) * side - (direction * 0.5f));
             _detourLeft = DetourSeconds;
             _sinceProgress = 0f;
+            _detoursOnLeg++;
         }
     }
 
@@ -735,6 +771,7 @@ public sealed partial class AutopilotDriver : Behaviour
         scene.FindAll(_spawners);
         _locations ??= scene.FindFirst<LocationController>();
         _roads ??= scene.FindFirst<RoadGraph>();
+        RefreshHazards();
     }
 
     /// <summary>
@@ -789,11 +826,21 @@ public sealed partial class AutopilotDriver : Behaviour
                 World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: arrived in {current.Type}");
             }
 
+            // The rest of the road is not kept: the next trip starts from wherever the truck will be then.
+            _path.Clear();
             return null;
+        }
+
+        // Pushed off the road and not getting back to it: plan again from the nearest point in sight.
+        if (_detoursOnLeg >= DetoursBeforeReplanning && _path.Count > 0)
+        {
+            World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: lost the road to {destination.Type} at {Format(position)}; planning again");
+            _path.Clear();
         }
 
         if (_path.Count == 0 || _pathIndex >= _path.Count)
         {
+            _detoursOnLeg = 0;
             var hub = _roads.HubOf(destination.Type);
             var from = _roads.Nearest(position, p => InSight(position, p));
             if (hub < 0 || from < 0)
@@ -811,6 +858,7 @@ public sealed partial class AutopilotDriver : Behaviour
         var waypoint = _roads.Nodes[_path[_pathIndex]].Position;
         if (Distance(position, waypoint) < WaypointReach)
         {
+            _detoursOnLeg = 0;
             _pathIndex++;
             if (_pathIndex >= _path.Count)
                 return null;

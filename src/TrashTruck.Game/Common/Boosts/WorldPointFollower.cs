@@ -21,8 +21,24 @@ public sealed class WorldPointFollower : Behaviour
 
     public Vector2 ScreenOffset { get; set; }
 
+    /// <summary>The layer that moves the widget off the HUD's widgets, if any.</summary>
+    public WorldButtons? Clearance { get; set; }
+
     /// <summary>False while the point is behind the camera or gone.</summary>
     public bool IsOnScreen { get; private set; }
+
+    // Only a widget that is up needs a clear spot: a hidden one costs nothing.
+    private bool ShowsSomething()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Owner.ActiveSelf && children[i].LocalScale.X > 0f)
+                return true;
+        }
+
+        return false;
+    }
 
     protected override void OnAwake() => _group = GetComponent<CanvasGroup>() ?? Owner.AddComponent<CanvasGroup>();
 
@@ -39,7 +55,10 @@ public sealed class WorldPointFollower : Behaviour
             if (screen.Z > 0f && float.IsFinite(screen.X) && float.IsFinite(screen.Y))
             {
                 var scale = Canvas.RootOf(Owner)?.ScaleFactor ?? 1f;
-                Transform.Position = new Vector3(screen.X + (ScreenOffset.X * scale), screen.Y + (ScreenOffset.Y * scale), 0f);
+                var spot = new Vector2(screen.X + (ScreenOffset.X * scale), screen.Y + (ScreenOffset.Y * scale));
+                if (Clearance is { IsDestroyed: false } clearance && ShowsSomething())
+                    spot = clearance.ClearSpot(spot, RectTransform.Of(Owner).SizeDelta * scale);
+                Transform.Position = new Vector3(spot, 0f);
                 IsOnScreen = true;
             }
         }
