@@ -204,17 +204,17 @@ public sealed class Purchase : IPurchaseData
         var now = _time.UtcNow;
         var span = Math.Max(0f, _data.TimeBeforeWithdraw);
         var end = DurationTo;
-        if (end != DateTime.MinValue && end > now.AddSeconds(span))
-        {
-            log?.Warning($"[{nameof(PremPurchaseController)}] The stored time of {Id} lies {(end - now).TotalSeconds:0} s ahead, more than its {span:0.##} s: reset to now");
-            DurationTo = now;
-        }
-
         var bought = _dataProvider.GetDateTime(LastBuyingTimeKey);
-        if (bought != DateTime.MinValue && bought > now)
-        {
-            log?.Warning($"[{nameof(PremPurchaseController)}] The stored time of purchase of {Id} lies {(bought - now).TotalSeconds:0} s ahead: reset to now");
+        var endImpossible = end != DateTime.MinValue && end > now.AddSeconds(span);
+        var boughtImpossible = bought != DateTime.MinValue && bought > now;
+        if (endImpossible)
+            DurationTo = now;
+        if (boughtImpossible)
             LastBuyingTime = now;
-        }
+        // One line for the offer: a permanent offer keeps its time of purchase in both.
+        if (endImpossible)
+            log?.Warning($"[{nameof(PremPurchaseController)}] The stored time of {Id} lies {(end - now).TotalSeconds:0} s ahead, more than its {span:0.##} s: reset to now");
+        else if (boughtImpossible)
+            log?.Warning($"[{nameof(PremPurchaseController)}] The stored time of purchase of {Id} lies {(bought - now).TotalSeconds:0} s ahead: reset to now");
     }
 }
