@@ -30,12 +30,12 @@ internal sealed class LaunchCommand
 
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "Run the game loop without a window, with a fixed frame time, as fast as possible",
+        Description = "Run the game loop without a window, with a fixed frame time, as fast as possible. Its clock moves with the frames, ahead of the wall clock, and so do the times it saves: its --data-dir is for measuring only",
     };
 
     private readonly Option<bool> _autopilot = new("--autopilot")
     {
-        Description = "Let a bot play: it drives to trash, collects, sells and starts over (reproducible with --seed)",
+        Description = "Let a bot play: it drives to trash, collects, sells and starts over (reproducible with --seed). Its clock moves with its fixed frames, and so do the times it saves: its --data-dir is for measuring only",
     };
 
     private readonly Option<int?> _seed = new("--seed")

@@ -118,7 +118,9 @@ internal static class GameLauncher
         var world = new World(new WorldOptions
         {
             // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a
-            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly.
+            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly. Run faster
+            // than real time, it saves times ahead of the real clock: such a data folder is for measuring (--help
+            // says so), and a later start resets a saved time further ahead than its span to now.
             Clock = options.Headless || options.Autopilot ? new ManualClock(WholeSecond(realClock.UtcNow)) : realClock,
             Seed = options.Seed,
             Log = log,

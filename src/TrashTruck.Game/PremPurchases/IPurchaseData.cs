@@ -21,6 +21,9 @@ public interface IPurchaseData
 
     TimeSpan TimeLeftToWithdrawPurchase { get; }
 
+    /// <summary>What is left of the running effect in game time: what the withdraw and the countdowns wait for.</summary>
+    TimeSpan EffectTimeLeft { get; }
+
     TimeSpan TimeLeftToAvailableStatus { get; }
 
     bool IsPurchaseAvailable(out Purchase.AvailabilityStatus status);

@@ -98,7 +98,11 @@ public sealed class OfferButtons : Behaviour
         var temporary = offer.IsPurchaseTemporary;
         var span = TimeSpan.Zero;
         if (temporary)
-            span = offer.TimeLeftToWithdrawPurchase > TimeSpan.Zero ? offer.TimeLeftToWithdrawPurchase : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw);
+        {
+            var left = offer.EffectTimeLeft;
+            span = left > TimeSpan.Zero ? left : TimeSpan.FromSeconds(offer.Dto.TimeBeforeWithdraw);
+        }
+
         var key = temporary ? span.Ticks / TimeSpan.TicksPerSecond : offer.Amount;
         if (_gives.TryGetValue(id, out var shown) && shown.Temporary == temporary && shown.Key.Equals(key))
             return shown.Text;

@@ -1,3 +1,4 @@
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
@@ -15,11 +16,13 @@ public sealed class PremPurchaseController
     private readonly PurchaseDataContainer _dataContainer;
     private readonly AdsHelper _adsHelper;
     private readonly GameTime _time;
+    private readonly GameLog? _log;
     private Purchase[] _purchases = [];
     private IResourceManager? _resourceManager;
 
-    public PremPurchaseController(IDataProvider dataProvider, PurchaseDataContainer dataContainer, AdsHelper adsHelper, GameTime time)
+    public PremPurchaseController(IDataProvider dataProvider, PurchaseDataContainer dataContainer, AdsHelper adsHelper, GameTime time, GameLog? log = null)
     {
+        _log = log;
         _dataProvider = dataProvider ?? throw new ArgumentNullException(nameof(dataProvider));
         _dataContainer = dataContainer ?? throw new ArgumentNullException(nameof(dataContainer));
         _adsHelper = adsHelper ?? throw new ArgumentNullException(nameof(adsHelper));
@@ -92,8 +95,13 @@ public sealed class PremPurchaseController
         PurchaseBought?.Invoke(offer);
     }
 
-    private void InitializePurchases(PurchaseDataContainer container) =>
+    private void InitializePurchases(PurchaseDataContainer container)
+    {
         _purchases = [.. container.GetAll().Select(d => new Purchase(d, _dataProvider, _time) { AmountCoefficient = 1d })];
+        // Before anything restores an effect or shows a countdown from them.
+        foreach (var purchase in _purchases)
+            purchase.ResetImpossibleTimes(_log);
+    }
 
     private Purchase GetPurchaseInstance(PurchaseId id)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
@@ -20,6 +21,7 @@ public sealed class Purchase : IPurchaseData
     private readonly GameTime _time;
     private double _formattedPrice;
     private string? _priceString;
+    private double? _effectEndsAt;
 
     public Purchase(PurchaseData data, IDataProvider dataProvider, GameTime time)
     {
@@ -62,11 +64,15 @@ public sealed class Purchase : IPurchaseData
 
     public bool IsPurchaseTemporary => _data.TimeBeforeWithdraw >= 0f;
 
-    /// <summary>When the effect of a temporary offer ends (UTC).</summary>
+    /// <summary>When the effect of a temporary offer ends (UTC): what the next start measures the time left from.</summary>
     public DateTime DurationTo
     {
         get => _dataProvider.GetDateTime(PurchaseDurationToKey);
-        set => _dataProvider.SetDateTime(PurchaseDurationToKey, value);
+        set
+        {
+            _dataProvider.SetDateTime(PurchaseDurationToKey, value);
+            _effectEndsAt = null;
+        }
     }
 
     /// <summary>
@@ -90,6 +96,24 @@ public sealed class Purchase : IPurchaseData
         {
             var left = DurationTo - _time.UtcNow;
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+    }
+
+    /// <summary>
+    /// What is left of the running effect in game time, which stands still while a video stops the game. Taken
+    /// from the stored end once (at the first read of a run, or at a purchase) and counted on the game clock from
+    /// then on, so the withdraw, the boost's countdown and the fast-selling button all end in the same frame.
+    /// </summary>
+    public TimeSpan EffectTimeLeft
+    {
+        get
+        {
+            if (!IsPurchaseTemporary)
+                return TimeSpan.Zero;
+            var now = _time.FrameTime;
+            _effectEndsAt ??= now + TimeLeftToWithdrawPurchase.TotalSeconds;
+            var left = _effectEndsAt.Value - now;
+            return left > 0d ? TimeSpan.FromSeconds(left) : TimeSpan.Zero;
         }
     }
 
@@ -163,6 +187,34 @@ public sealed class Purchase : IPurchaseData
         PurchaseCount += 1;
         var now = _time.UtcNow;
         LastBuyingTime = now;
-        DurationTo = now.AddSeconds(Math.Max(0f, _data.TimeBeforeWithdraw));
+        var duration = Math.Max(0f, _data.TimeBeforeWithdraw);
+        DurationTo = now.AddSeconds(duration);
+        if (IsPurchaseTemporary)
+            _effectEndsAt = _time.FrameTime + duration;
+    }
+
+    /// <summary>
+    /// Puts right a stored time that no purchase can have written: an end further ahead than the offer's duration,
+    /// or a time of purchase ahead of now. The clock was set back since, or a run whose clock ran ahead of the wall
+    /// clock (headless, the bot) saved it; read as it is, it would put back an effect for longer than it lasts, or
+    /// keep a daily offer shut past its day. Such a time is reset to now, and the log says so.
+    /// </summary>
+    internal void ResetImpossibleTimes(GameLog? log)
+    {
+        var now = _time.UtcNow;
+        var span = Math.Max(0f, _data.TimeBeforeWithdraw);
+        var end = DurationTo;
+        var bought = _dataProvider.GetDateTime(LastBuyingTimeKey);
+        var endImpossible = end != DateTime.MinValue && end > now.AddSeconds(span);
+        var boughtImpossible = bought != DateTime.MinValue && bought > now;
+        if (endImpossible)
+            DurationTo = now;
+        if (boughtImpossible)
+            LastBuyingTime = now;
+        // One line for the offer: a permanent offer keeps its time of purchase in both.
+        if (endImpossible)
+            log?.Warning($"[{nameof(PremPurchaseController)}] The stored time of {Id} lies {(end - now).TotalSeconds:0} s ahead, more than its {span:0.##} s: reset to now");
+        else if (boughtImpossible)
+            log?.Warning($"[{nameof(PremPurchaseController)}] The stored time of purchase of {Id} lies {(bought - now).TotalSeconds:0} s ahead: reset to now");
     }
 }

@@ -8,10 +8,10 @@ using TrashTruck.Game.Installers;
 namespace TrashTruck.Game.PremPurchases;
 
 /// <summary>
-/// Puts every bought offer's effect in place, takes a temporary one back when the wall clock reaches its stored
-/// end, and at start puts back the effects that last across restarts. Each temporary offer has one withdraw
-/// waiting at a time: buying it again restarts that wait at the new end. The wait reads the UTC clock, not the
-/// game's seconds, so it is not held up while a video stops the game.
+/// Puts every bought offer's effect in place, takes a temporary one back when its time is up, and at start puts
+/// back the effects that last across restarts. Each temporary offer has one withdraw waiting at a time: buying it
+/// again restarts that wait at the new end. The wait is in game time, which stands still while a video stops the
+/// game, as the boost's countdown does; the stored end stays wall-clock UTC, for what the next start finds left.
 /// </summary>
 public sealed class PurchaseHandler
 {
@@ -70,7 +70,7 @@ public sealed class PurchaseHandler
         offer.Dto.ApplyPurchase(Args(offer));
         if (!offer.IsPurchaseTemporary)
             return;
-        Log($"[PurchaseHandler] {offer.Id} in effect, {offer.TimeLeftToWithdrawPurchase.TotalSeconds:0} s left");
+        Log($"[PurchaseHandler] {offer.Id} in effect, {offer.EffectTimeLeft.TotalSeconds:0} s left");
         if (_withdrawals.Remove(offer.Id, out var running))
             running.Stop();
         if (_routineHost.IsDestroyed || _routineHost.World == null || !_routineHost.Owner.ActiveInHierarchy)
@@ -82,7 +82,7 @@ public sealed class PurchaseHandler
     {
         foreach (var offer in _purchaseController.GetPurchases(p => p.PurchaseCount > 0 && p.Dto.NeedToRestoreInNewSession))
         {
-            if (offer.IsPurchaseTemporary && offer.TimeLeftToWithdrawPurchase < MinimumRestoreTime)
+            if (offer.IsPurchaseTemporary && offer.EffectTimeLeft < MinimumRestoreTime)
                 continue;
             ApplyPurchase(offer);
         }
@@ -92,8 +92,8 @@ public sealed class PurchaseHandler
     {
         if (!offer.IsPurchaseTemporary)
             yield break;
-        // Reads the stored end on every check, against the wall clock.
-        yield return new WaitUntil(() => offer.TimeLeftToWithdrawPurchase <= TimeSpan.Zero);
+        // The same end on the game clock that the boost's countdown reads, so both end in the same frame.
+        yield return new WaitUntil(() => offer.EffectTimeLeft <= TimeSpan.Zero);
         _withdrawals.Remove(offer.Id);
         offer.Dto.WithdrawPurchase(Args(offer));
         Log($"[PurchaseHandler] {offer.Id} withdrawn");

@@ -1,3 +1,4 @@
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game.AuthoredData;
@@ -25,6 +26,7 @@ internal sealed class OfferWorld
     {
         Clock = new ManualClock(startUtc);
         World = new World(new WorldOptions { Clock = Clock });
+        World.Log.AddSink(Log);
         Data = data;
         Resources = new GameResourceManager(data);
         Experience = new ExperienceUtils(data);
@@ -37,12 +39,16 @@ internal sealed class OfferWorld
         Host = host.AddComponent<RoutineHost>();
         Ads = World.Scene.CreateObject("Ads").AddComponent<AdsHelper>();
         Ads.AppKey = "test-key";
-        Controller = new PremPurchaseController(data, PurchaseDataContainer.Create(offers), Ads, World.Time);
+        Controller = new PremPurchaseController(data, PurchaseDataContainer.Create(offers), Ads, World.Time, World.Log);
         Ads.InitAds(true, Controller);
         Controller.SetResourceManager(Resources);
     }
 
     public ManualClock Clock { get; }
+
+    public MemoryLogSink Log { get; } = new();
+
+    public IEnumerable<string> Warnings => Log.Entries.Where(e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning).Select(e => e.Message);
 
     public World World { get; }
 

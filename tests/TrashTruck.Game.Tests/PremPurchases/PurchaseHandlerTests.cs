@@ -34,6 +34,36 @@ public sealed class PurchaseHandlerTests
         Assert.False(world.Handler!.IsWithdrawWaiting(PurchaseId.BONUS_TRUCK_COLLECT_SPEED));
     }
 
+    [Theory]
+    [InlineData(119, true)]
+    [InlineData(120, true)] // bought this very second
+    [InlineData(121, false)]
+    [InlineData(1082, false)] // saved by a headless run, whose clock ran ahead of the wall clock
+    public void A_stored_end_further_ahead_than_the_offers_duration_is_refused_at_start_reset_to_now_and_said_once(int secondsLeft, bool restored)
+    {
+        var data = new MemoryDataProvider();
+        var boost = OfferWorld.CharacteristicBonus(PurchaseId.BOOST_SHIELD, TruckCharacteristicType.DAMAGE_RESISTANCE, 5f, seconds: 120f, restore: true);
+        data.SetLong("PURCHASE_COUNT_BOOST_SHIELD", 1);
+        data.SetDateTime("PURCHASE_BOOST_SHIELD_DURATION_TO", Noon.AddSeconds(secondsLeft));
+
+        var world = new OfferWorld(Noon, data, boost).Initialized();
+        world.CreateHandler();
+
+        var offer = world.Offer(PurchaseId.BOOST_SHIELD);
+        Assert.Equal(restored ? 15f : 10f, world.Characteristics.GetValue(TruckCharacteristicType.DAMAGE_RESISTANCE, true));
+        Assert.Equal(restored ? secondsLeft : 0, offer.EffectTimeLeft.TotalSeconds, 0.001);
+        if (restored)
+        {
+            Assert.Empty(world.Warnings);
+            return;
+        }
+
+        Assert.Equal(Noon, offer.DurationTo);
+        Assert.Equal($"[PremPurchaseController] The stored time of BOOST_SHIELD lies {secondsLeft} s ahead, more than its 120 s: reset to now", Assert.Single(world.Warnings));
+        var next = new OfferWorld(Noon.AddSeconds(1), data, boost).Initialized();
+        Assert.Empty(next.Warnings);
+    }
+
     [Fact]
     public void Buying_a_running_bonus_again_doubles_it_and_it_lasts_its_full_time_from_the_second_purchase()
     {
@@ -68,11 +98,12 @@ public sealed class PurchaseHandlerTests
     }
 
     [Fact]
-    public void The_wait_follows_the_wall_clock_also_while_a_video_stops_the_game()
+    public void The_wait_is_in_game_time_so_a_video_that_stops_the_game_holds_it_and_the_stored_end_stays_wall_clock()
     {
-        var world = new OfferWorld(Noon,
-            OfferWorld.Bonus(PurchaseId.BONUS_EXP, 0.5f, seconds: 3f, method: Method.ADD),
-            OfferWorld.Pack(PurchaseId.MONEY_1, GameResourcesType.AD, 0, GameResourcesType.MONEY)).Initialized();
+        var data = new MemoryDataProvider();
+        var bonus = OfferWorld.Bonus(PurchaseId.BONUS_EXP, 0.5f, seconds: 3f, restore: true, method: Method.ADD);
+        var pack = OfferWorld.Pack(PurchaseId.MONEY_1, GameResourcesType.AD, 0, GameResourcesType.MONEY);
+        var world = new OfferWorld(Noon, data, bonus, pack).Initialized();
         world.Network.VideoSeconds = 30f;
         world.CreateHandler();
         world.Controller.BuyAsDebug(PurchaseId.BONUS_EXP);
@@ -80,7 +111,18 @@ public sealed class PurchaseHandlerTests
         Assert.Equal(0f, world.World.Time.TimeScale);
 
         world.StepSeconds(3.5f);
+        Assert.Equal(0.5d, world.Experience.Modifiers.GetModifiersTotalValue(10d));
+        Assert.Equal(Noon.AddSeconds(3), world.Offer(PurchaseId.BONUS_EXP).DurationTo);
+        world.Network.Showing!.Close();
+        world.StepSeconds(2.9f);
+        Assert.Equal(0.5d, world.Experience.Modifiers.GetModifiersTotalValue(10d));
+        world.StepSeconds(0.2f);
         Assert.Equal(0d, world.Experience.Modifiers.GetModifiersTotalValue(10d));
+
+        // The next start measures what is left on the wall clock: nothing, so nothing is put back.
+        var next = new OfferWorld(world.Clock.UtcNow, data, bonus, pack).Initialized();
+        next.CreateHandler();
+        Assert.Equal(0d, next.Experience.Modifiers.GetModifiersTotalValue(10d));
     }
 
     [Fact]

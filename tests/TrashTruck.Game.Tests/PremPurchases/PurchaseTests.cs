@@ -111,6 +111,23 @@ public sealed class PurchaseTests
         Assert.Equal(TimeSpan.FromHours(12), world.Offer(PurchaseId.GOLD_CONTINUOUS).TimeLeftToAvailableStatus);
     }
 
+    [Fact]
+    public void A_time_of_purchase_ahead_of_now_is_reset_to_now_so_a_daily_offer_opens_at_the_next_midnight()
+    {
+        var data = new MemoryDataProvider();
+        data.SetLong("PURCHASE_COUNT_GOLD_CONTINUOUS", 1);
+        data.SetDateTime("PURCHASE_GOLD_CONTINUOUS_LAST_BUYING_TIME", new DateTime(2026, 5, 11, 0, 20, 0, DateTimeKind.Utc));
+        var daily = OfferWorld.Pack(PurchaseId.GOLD_CONTINUOUS, GameResourcesType.MONEY, 0);
+        daily.OnePurchasePerDay = true;
+
+        var world = new OfferWorld(new DateTime(2026, 5, 10, 23, 50, 0, DateTimeKind.Utc), data, daily).Initialized();
+
+        var offer = world.Offer(PurchaseId.GOLD_CONTINUOUS);
+        Assert.False(offer.IsPurchaseAvailable(out _));
+        Assert.Equal(TimeSpan.FromMinutes(10), offer.TimeLeftToAvailableStatus);
+        Assert.StartsWith("[PremPurchaseController] The stored time of purchase of GOLD_CONTINUOUS lies 1800 s ahead", Assert.Single(world.Warnings), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(-1f, false)]

@@ -1,14 +1,18 @@
+using System.Collections;
 using System.Globalization;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Routines;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.GameServices.Extensions;
 using TrashTruck.Game.PremPurchases;
 
 namespace TrashTruck.Game.Common.Boosts;
 
-/// <summary>The boost running: the widget stays up with a countdown of the time left and shrinks away when it ends.</summary>
+/// <summary>
+/// The boost running: the widget stays up with a countdown of the time left and shrinks away when it ends. The
+/// countdown reads the effect's own end on the game clock, so it reaches "00:00" in the frame the effect is
+/// withdrawn (and the fast-selling button hides), also when a video stopped the game in between.
+/// </summary>
 public sealed class BoostViewActiveState : IState
 {
     public const float TimerAppearing = 0.5f;
@@ -55,17 +59,16 @@ public sealed class BoostViewActiveState : IState
         return _shownText;
     }
 
-    private Func<double, string>? _formatShown;
     private double _shownSeconds = double.NaN;
     private string? _shownText;
 
     public void Enter()
     {
         StopCountdown();
-        var seconds = _purchase.TimeLeftToWithdrawPurchase.TotalSeconds + 1d;
-        _timerText.Value = Format(seconds);
+        // One more than what is left, rounded down: the seconds left rounded up, so 5.5 s read "00:06".
+        _timerText.Value = Format(_purchase.EffectTimeLeft.TotalSeconds + 1d);
         if (_routineRunner.IsRunning)
-            _timerRoutine = _routineRunner.StartRoutine(_timerText.DOCustomCounter(seconds, 0d, (float)seconds, _formatShown ??= FormatShown, OnTimerComplete));
+            _timerRoutine = _routineRunner.StartRoutine(Countdown());
         _boostTransform.DOKill();
         _boostTransform.DOScale(1f, _showDuration).SetEase(Ease.OutBack);
         _timerTransform.DOKill();
@@ -73,6 +76,20 @@ public sealed class BoostViewActiveState : IState
     }
 
     public void Exit(Action onComplete) => StopTimer(0f, onComplete);
+
+    // Checked a frame after the start at the earliest, as the withdraw's wait is, so even a boost of no time ends with it.
+    private IEnumerator Countdown()
+    {
+        do
+        {
+            _timerText.Value = FormatShown(_purchase.EffectTimeLeft.TotalSeconds + 1d);
+            yield return null;
+        }
+        while (_purchase.EffectTimeLeft > TimeSpan.Zero);
+
+        _timerText.Value = Format(0d);
+        OnTimerComplete();
+    }
 
     private void OnTimerComplete()
     {

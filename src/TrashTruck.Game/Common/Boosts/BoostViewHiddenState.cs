@@ -33,7 +33,7 @@ public sealed class BoostViewHiddenState : IState
         if (!_purchaseController.IsInitialized)
             return;
         _purchase ??= _purchaseController.GetPurchase(_purchaseData.ID);
-        if (_purchase.TimeLeftToWithdrawPurchase > MinimumActiveTime)
+        if (_purchase.EffectTimeLeft > MinimumActiveTime)
             _stateSwitcher.SwitchState<BoostViewActiveState>();
     }
 

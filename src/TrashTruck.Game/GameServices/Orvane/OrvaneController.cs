@@ -52,7 +52,7 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
     {
         _dataProvider = dataProvider ?? throw new ArgumentNullException(nameof(dataProvider));
         ArgumentNullException.ThrowIfNull(adsHelper);
-        _premPurchaseControllerController = new PremPurchaseController(dataProvider, purchaseDataContainer, adsHelper, World!.Time);
+        _premPurchaseControllerController = new PremPurchaseController(dataProvider, purchaseDataContainer, adsHelper, World!.Time, World.Log);
         _premPurchaseControllerController.PurchaseBought += TrackPurchase;
         _adsHelper = adsHelper;
         // No consent until the player has answered.

@@ -131,10 +131,14 @@ public class TrashSpawnerContinuous : TrashSpawner
     /// <summary>Shows the pieces of the last run plus those that fell due while the game was closed.</summary>
     public void RestoreTrash(bool newInstanceWithAnimate)
     {
+        var now = UtcNow;
         var next = NextSpawnTime;
+        if (next != DateTime.MinValue && next > now.AddSeconds(_spawnDelay))
+            next = RestartWait(next, now);
+
         // Never set: counting from the minimum date makes the elapsed time enormous, so the spawner fills up.
         var lastSpawn = next == DateTime.MinValue ? next : next.AddSeconds(-_spawnDelay);
-        var elapsed = (float)(UtcNow - lastSpawn).TotalSeconds;
+        var elapsed = (float)(now - lastSpawn).TotalSeconds;
         var count = (long)MathF.Floor((elapsed / _spawnDelay) + CurrentObjectsAmount);
         count = Math.Clamp(count, 0, _maxObjectsAmount);
         CurrentObjectsAmount = count;
@@ -147,6 +151,18 @@ public class TrashSpawnerContinuous : TrashSpawner
             else
                 ShowInstance(piece, position);
         }
+    }
+
+    // No spawn sets the next one more than a delay ahead: the clock was set back since, or a measuring run whose
+    // clock ran ahead of the wall clock saved it. Counting from it would take away every standing piece and hold
+    // the spawner until the clock caught up, so the wait starts again from now and the pieces stay.
+    private DateTime RestartWait(DateTime stored, DateTime now)
+    {
+        var next = now.AddSeconds(_spawnDelay);
+        NextSpawnTime = next;
+        World!.Log.Warning($"[{nameof(TrashSpawnerContinuous)}] The next spawn time of {SpawnerType} lies {(stored - now).TotalSeconds:0} s ahead, "
+            + $"more than its {_spawnDelay:0.##} s delay: its wait starts again from now");
+        return next;
     }
 
     /// <summary>Keeps <paramref name="factor"/> times the authored maximum; before the spawner starts.</summary>

@@ -79,7 +79,7 @@ public sealed class BoostViewTests
     [Fact]
     public void Buying_an_offered_boost_starts_its_countdown_and_it_shrinks_away_when_the_time_is_up()
     {
-        var widgets = new Widgets(true, Boost(PurchaseId.BOOST_SHIELD, 1f, seconds: 3f));
+        var widgets = new Widgets(true, Boost(PurchaseId.BOOST_SHIELD, 1f, seconds: 8f));
         var view = widgets.Views[0];
         widgets.Offers.StepSeconds(Period + 0.1f);
         Assert.True(view.IsOffered);
@@ -90,10 +90,23 @@ public sealed class BoostViewTests
 
         Assert.True(view.IsActive);
         // The hide of the offered widget does not come: the boost's countdown holds it.
-        widgets.Offers.StepSeconds(Visible - 1f);
+        widgets.Offers.StepSeconds(Visible + 0.5f);
         Assert.True(view.IsActive);
-        widgets.Offers.StepSeconds(4f);
+        widgets.Offers.StepSeconds(3.5f);
         Assert.True(view.IsHidden);
+    }
+
+    // One widget of the boost, set up on offers that are ready, without the controller's draws.
+    private static BoostView ReadyWidget(OfferWorld world, PurchaseData boost)
+    {
+        var canvas = world.World.Scene.CreateObject("UI");
+        var rect = Game.Common.Dialogs.Look.UiKit.Node("Boost", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+        var timer = Game.Common.Dialogs.Look.UiKit.Node("Timer", rect.Transform, Vector2.Zero, Vector2.Zero, new Vector2(80f, 30f));
+        var view = rect.Owner.AddComponent<BoostView>();
+        view.Wire(boost, rect.Owner.AddComponent<Button>(), timer.Owner.AddComponent<Text>(), timer, Visible);
+        view.Initialize(world.Controller);
+        view.OnPurchaseControllerInitialized();
+        return view;
     }
 
     [Theory]
@@ -105,19 +118,64 @@ public sealed class BoostViewTests
         var offers = new[] { Boost(PurchaseId.BOOST_SHIELD, 1f, seconds: 7200f) };
         var world = new OfferWorld(Noon, offers).Initialized();
         world.Offer(PurchaseId.BOOST_SHIELD).DurationTo = Noon.AddSeconds(secondsLeft);
-        var canvas = world.World.Scene.CreateObject("UI");
-        var rect = Game.Common.Dialogs.Look.UiKit.Node("Boost", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
-        var timer = Game.Common.Dialogs.Look.UiKit.Node("Timer", rect.Transform, Vector2.Zero, Vector2.Zero, new Vector2(80f, 30f));
-        var text = timer.Owner.AddComponent<Text>();
-        var view = rect.Owner.AddComponent<BoostView>();
-        view.Wire(offers[0], rect.Owner.AddComponent<Button>(), text, timer, Visible);
 
-        view.Initialize(world.Controller);
-        view.OnPurchaseControllerInitialized();
+        var view = ReadyWidget(world, offers[0]);
 
         Assert.Equal(active, view.IsActive);
         if (active)
-            Assert.Equal(first, text.Value);
+            Assert.Equal(first, view.TimerText!.Value);
+    }
+
+    [Fact]
+    public void The_countdown_the_fast_selling_button_and_the_effect_end_in_the_same_frame_with_a_video_in_between()
+    {
+        var boost = OfferWorld.Bonus(PurchaseId.BOOST_TRASH_SELL_BUTTON, 0f, seconds: 10f);
+        var world = new OfferWorld(Noon, boost, OfferWorld.Pack(PurchaseId.MONEY_1, GameResourcesType.AD, 0, GameResourcesType.MONEY)).Initialized();
+        var button = new FrameRecordingButton(world.World);
+        world.CreateHandler(button);
+        var view = ReadyWidget(world, boost);
+
+        world.Controller.BuyAsDebug(PurchaseId.BOOST_TRASH_SELL_BUTTON);
+        Assert.True(view.IsActive);
+        Assert.Equal("00:11", view.TimerText!.Value);
+        world.StepSeconds(3f);
+        // A video of 5 s stops the game: the boost's time stands still with it, on the widget and in effect.
+        world.Network.VideoSeconds = 5f;
+        world.Controller.TryBuy(PurchaseId.MONEY_1);
+        world.StepSeconds(5.5f);
+        world.Network.Showing!.Close();
+        Assert.Equal(1f, world.World.Time.TimeScale);
+        // The wall clock has 1.5 s of the boost left, the game 7 s.
+        Assert.Equal(1.5, world.Offer(PurchaseId.BOOST_TRASH_SELL_BUTTON).TimeLeftToWithdrawPurchase.TotalSeconds, 0.05);
+        Assert.Equal(7, world.Offer(PurchaseId.BOOST_TRASH_SELL_BUTTON).EffectTimeLeft.TotalSeconds, 0.05);
+
+        long? zeroShown = null, withdrawn = null;
+        for (var frame = 0; frame < 60 * 10 && (zeroShown == null || withdrawn == null || button.HiddenInFrame == null); frame++)
+        {
+            Assert.True(view.IsActive || zeroShown != null);
+            world.Step();
+            if (zeroShown == null && view.TimerText.Value == "00:00")
+                zeroShown = world.World.Time.FrameCount;
+            if (withdrawn == null && !world.Handler!.IsWithdrawWaiting(PurchaseId.BOOST_TRASH_SELL_BUTTON))
+                withdrawn = world.World.Time.FrameCount;
+        }
+
+        Assert.NotNull(zeroShown);
+        Assert.Equal(zeroShown, withdrawn);
+        Assert.Equal(zeroShown, button.HiddenInFrame);
+        // Ten seconds of game time after the purchase, five and a half of video later on the wall clock.
+        Assert.Equal(15.5, (world.Clock.UtcNow - Noon).TotalSeconds, 0.05);
+        world.StepSeconds(BoostViewActiveState.TimerAppearing + 0.1f);
+        Assert.True(view.IsHidden);
+    }
+
+    private sealed class FrameRecordingButton(World world) : ITrashSellingButton
+    {
+        public long? HiddenInFrame { get; private set; }
+
+        public void Show() => HiddenInFrame = null;
+
+        public void Hide() => HiddenInFrame = world.Time.FrameCount;
     }
 
     [Fact]

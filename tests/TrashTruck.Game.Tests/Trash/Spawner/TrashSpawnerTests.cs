@@ -85,6 +85,37 @@ public sealed class TrashSpawnerTests
         Assert.Equal(5, spawner.CurrentObjectsAmount);
     }
 
+    [Theory]
+    [InlineData(60, false)] // saved right after a spawn: one delay ahead is what a spawn writes
+    [InlineData(61, true)]
+    [InlineData(330, true)] // a headless run's clock ran ahead of the wall clock
+    [InlineData(86400, true)] // the clock was set back a day
+    public void A_next_spawn_time_further_ahead_than_one_delay_restarts_the_wait_and_keeps_the_standing_pieces(int secondsAhead, bool impossible)
+    {
+        _world.Data.SetLong(TrashSpawnerContinuous.OBJECTS_AMOUNT_PREF + "BEACH_2", 7);
+        _world.Data.SetDateTime(TrashSpawnerContinuous.NEXT_SPAWN_TME_PREF + "BEACH_2", _world.Clock.UtcNow.AddSeconds(secondsAhead));
+
+        var spawner = Continuous(max: 10, delay: 60f);
+
+        Assert.Equal(7, Standing(spawner));
+        Assert.Equal(7, spawner.CurrentObjectsAmount);
+        var warnings = _world.Log.Entries.Where(e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning).Select(e => e.Message).ToList();
+        if (impossible)
+            Assert.StartsWith("[TrashSpawnerContinuous] The next spawn time of BEACH_2 lies", Assert.Single(warnings), StringComparison.Ordinal);
+        else
+            Assert.Empty(warnings);
+        _world.StepSeconds(59.9f, 0.1f);
+        Assert.Equal(7, Standing(spawner));
+        _world.StepSeconds(0.2f, 0.1f);
+        Assert.Equal(8, spawner.CurrentObjectsAmount);
+
+        // What was put right is stored: the next start counts from it and says nothing.
+        _world.Log.Clear();
+        var restarted = Continuous(max: 10, delay: 60f);
+        Assert.Equal(8, restarted.CurrentObjectsAmount);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning);
+    }
+
     [Fact]
     public void A_saved_count_above_the_maximum_is_cut_back()
     {
