@@ -99,6 +99,7 @@ public sealed class ShopWindowTests
         { "GOLD", 0, 0 }, { "SUB", 0, 0 }, { "KEYS", 0, 0 }, { "BUFFS", 0, 0 }, { "COINS", 0, 0 }, { "SKINS", 0, 0 },
         { "GOLD", 1200, 700 }, { "SUB", 1200, 700 }, { "KEYS", 1200, 700 }, { "BUFFS", 1200, 700 }, { "COINS", 1200, 700 }, { "SKINS", 1200, 700 },
         { "boost", 0, 0 }, { "pile", 0, 0 }, { "bank", 0, 0 }, { "boost", 1200, 700 }, { "pile", 1200, 700 }, { "bank", 1200, 700 },
+        { "pile-under-shop", 0, 0 }, { "pile-under-shop", 1200, 700 },
         { "SUB@ru", 0, 0 }, { "SKINS@de", 0, 0 }, { "boost@ru", 0, 0 },
     };
 
@@ -128,12 +129,23 @@ public sealed class ShopWindowTests
             run.At(10, r => r.Offers.BuyAsDebug(PurchaseId.BOOST_SHIELD));
             run.At(20, r => r.Scene.FindFirst<BoostsViewController>()!.ShowRandomBoost());
         }
-        else if (what == "pile")
+        else if (what is "pile" or "pile-under-shop")
         {
+            var underShop = what == "pile-under-shop";
             run.At(5, r =>
             {
                 var template = r.Scene.FindFirst<LocationBoostViewController>()!.BoostPrefabs.First(p => p.PurchaseId == PurchaseId.BOOST_MONEY);
-                var pile = r.Scene.Instantiate(template, r.Player.Instance.Transform.Position + new Vector3(2f, 0f, 6f), Quaternion.Identity);
+                var at = r.Player.Instance.Transform.Position + new Vector3(2f, 0f, 6f);
+                if (underShop)
+                {
+                    // The ground that the shop button covers, less the button's lift: the pile's button would lie under it.
+                    var camera = r.Scene.World.Rendering.MainCamera!;
+                    var shop = r.Scene.FindFirst<ShopHud>()!.ShopButton!.RectTransform.ScreenRect.Center;
+                    var (origin, direction) = camera.ScreenPointToRay(shop - new Vector2(0f, 120f * r.Scene.FindFirst<Canvas>()!.ScaleFactor));
+                    at = origin + (direction * ((at.Y - origin.Y) / direction.Y));
+                }
+
+                var pile = r.Scene.Instantiate(template, at, Quaternion.Identity);
                 pile.Initialize(r.Offers, new LocationBoostViewController.SpawnPosition { Transform = pile.Transform }, r.Player.TruckCharacteristicManager, r.Scene.FindFirst<WorldButtons>());
                 pile.SetButtonVisible(true);
             });
