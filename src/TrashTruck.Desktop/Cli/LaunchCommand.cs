@@ -129,7 +129,9 @@ internal sealed class LaunchCommand
         }
 
         string? problem = null;
-        if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
+        if (PathProblem("--data-dir", result.GetValue(_dataDir)) is { } badFolder)
+            problem = badFolder;
+        else if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
             problem = "--autopilot plays the game: it can not be used with --demo";
         else if (result.GetValue(_frames) is <= 0)
             problem = "--frames must be a positive number of frames";
@@ -161,6 +163,8 @@ internal sealed class LaunchCommand
                 problem = "--screenshot needs a window: it can not be used with --headless";
             else if (screenshot.Length == 0 || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 problem = "--screenshot needs a file name ending in .png";
+            else if (PathProblem("--screenshot", screenshot) is { } badFile)
+                problem = badFile;
         }
 
         if (problem != null)
@@ -191,6 +195,18 @@ internal sealed class LaunchCommand
             Debug = result.GetValue(_debug),
             WindowSize = windowSize,
         };
+    }
+
+    // An empty or blank name, or one with a NUL, names no file: said as a usage error rather than failing later.
+    private static string? PathProblem(string option, string? path)
+    {
+        if (path == null)
+            return null;
+        if (string.IsNullOrWhiteSpace(path))
+            return $"{option} needs a path: it can not be empty or only spaces";
+        if (path.Contains('\0', StringComparison.Ordinal))
+            return $"{option} needs a path without a NUL character";
+        return null;
     }
 
     private static (int Width, int Height)? ParseWindowSize(string text)

@@ -31,6 +31,10 @@ public sealed class LaunchCommandTests
     [InlineData("--window-size|1280x720|--headless", "--window-size needs a window")]
     [InlineData("--trash-scale|0", "--trash-scale needs a whole number from 1 to 1000")]
     [InlineData("--trash-scale|1001", "--trash-scale needs a whole number from 1 to 1000")]
+    [InlineData("--data-dir|", "--data-dir needs a path: it can not be empty or only spaces")]
+    [InlineData("--data-dir|  \t", "--data-dir needs a path: it can not be empty or only spaces")]
+    [InlineData("--data-dir|saves\0x", "--data-dir needs a path without a NUL character")]
+    [InlineData("--screenshot|shot\0.png", "--screenshot needs a path without a NUL character")]
     public void Bad_command_lines_fail_with_exit_code_2_and_say_why(string args, string message)
     {
         var (options, exitCode, error) = Parse(args.Split('|'));
