@@ -9,6 +9,8 @@ namespace TrashTruck.Desktop.Cli;
 internal sealed class LaunchCommand
 {
     public const int UsageError = 2;
+    public const string AdFaultVideo = "video";
+    public const string AdFaultInterstitial = "interstitial";
 
     private readonly Option<string?> _dataDir = new("--data-dir")
     {
@@ -83,6 +85,17 @@ internal sealed class LaunchCommand
         Description = "No ad ever fills: rewarded videos and interstitials fail, to play the failure paths",
     };
 
+    private readonly Option<string[]> _adFault = new Option<string[]>("--ad-fault")
+    {
+        Description = "Ads fill but fail to show, to play those failure paths: video (every rewarded video) or interstitial (every interstitial); give it twice for both",
+        HelpName = "KIND",
+    }.AcceptOnlyFromAmong(AdFaultVideo, AdFaultInterstitial);
+
+    private readonly Option<bool> _consentError = new("--consent-error")
+    {
+        Description = "The consent agreement reports an error instead of an answer: the game says so and quits (exit code 1)",
+    };
+
     private readonly Option<string?> _windowSize = new("--window-size")
     {
         Description = "Open the window at this size instead of 540x960, e.g. 1280x720 (at least 360x480)",
@@ -101,7 +114,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _windowSize, _trashScale,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _adFault, _consentError, _windowSize, _trashScale,
         };
     }
 
@@ -129,7 +142,9 @@ internal sealed class LaunchCommand
         }
 
         string? problem = null;
-        if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
+        if (PathProblem("--data-dir", result.GetValue(_dataDir)) is { } badFolder)
+            problem = badFolder;
+        else if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
             problem = "--autopilot plays the game: it can not be used with --demo";
         else if (result.GetValue(_frames) is <= 0)
             problem = "--frames must be a positive number of frames";
@@ -161,6 +176,8 @@ internal sealed class LaunchCommand
                 problem = "--screenshot needs a window: it can not be used with --headless";
             else if (screenshot.Length == 0 || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 problem = "--screenshot needs a file name ending in .png";
+            else if (PathProblem("--screenshot", screenshot) is { } badFile)
+                problem = badFile;
         }
 
         if (problem != null)
@@ -171,6 +188,7 @@ internal sealed class LaunchCommand
         }
 
         var seed = result.GetValue(_seed);
+        var adFaults = result.GetValue(_adFault) ?? [];
         return new LaunchOptions
         {
             DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DefaultDataDirectory(environment)),
@@ -186,11 +204,26 @@ internal sealed class LaunchCommand
             UnlimitedFps = result.GetValue(_unlimitedFps),
             Autopilot = result.GetValue(_autopilot),
             NoFill = result.GetValue(_noFill),
+            VideoShowFails = adFaults.Contains(AdFaultVideo),
+            InterstitialShowFails = adFaults.Contains(AdFaultInterstitial),
+            ConsentFails = result.GetValue(_consentError),
             TrashScale = result.GetValue(_trashScale),
             Showcase = result.GetValue(_showcase),
             Debug = result.GetValue(_debug),
             WindowSize = windowSize,
         };
+    }
+
+    // An empty or blank name, or one with a NUL, names no file: said as a usage error rather than failing later.
+    private static string? PathProblem(string option, string? path)
+    {
+        if (path == null)
+            return null;
+        if (string.IsNullOrWhiteSpace(path))
+            return $"{option} needs a path: it can not be empty or only spaces";
+        if (path.Contains('\0', StringComparison.Ordinal))
+            return $"{option} needs a path without a NUL character";
+        return null;
     }
 
     private static (int Width, int Height)? ParseWindowSize(string text)

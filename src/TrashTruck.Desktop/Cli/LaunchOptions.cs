@@ -36,6 +36,15 @@ internal sealed record LaunchOptions
     /// <summary>No ad ever fills, whatever the preference says.</summary>
     public bool NoFill { get; init; }
 
+    /// <summary>Rewarded videos fill but fail to show.</summary>
+    public bool VideoShowFails { get; init; }
+
+    /// <summary>Interstitials load but fail to show.</summary>
+    public bool InterstitialShowFails { get; init; }
+
+    /// <summary>The consent agreement reports an error, and the game quits.</summary>
+    public bool ConsentFails { get; init; }
+
     /// <summary>Show one of the looks side by side instead of the game (truck models, skins or trash); null for the game.</summary>
     public string? Showcase { get; init; }
     /// <summary>Testers' start: the main scene has the debug panel (opened with F1).</summary>

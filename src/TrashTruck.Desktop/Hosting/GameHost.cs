@@ -17,7 +17,13 @@ internal abstract class GameHost : IDisposable
     {
         World = world;
         Options = options;
-        World.QuitRequested += () => RequestQuit("the game asked to quit");
+        World.QuitRequested += failure =>
+        {
+            if (failure == null)
+                RequestQuit("the game asked to quit");
+            else
+                Fail(failure);
+        };
     }
 
     public World World { get; }

@@ -133,6 +133,9 @@ internal static class GameLauncher
         ads.VideoSeconds = options.Headless || options.Autopilot ? 1f : 5f;
         if (options.NoFill)
             ads.NoFill = true;
+        ads.VideoShowFails = options.VideoShowFails;
+        ads.InterstitialShowFails = options.InterstitialShowFails;
+        Game.Platform.PublisherSdk.For(world).ConsentFails = options.ConsentFails;
 
         if (options.Demo)
         {

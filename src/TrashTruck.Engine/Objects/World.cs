@@ -93,8 +93,11 @@ public sealed class World
     /// <summary>Raised as the last thing of every frame, once its changes are complete (the save commits whole frames).</summary>
     public event Action? FrameEnded;
 
-    /// <summary>Raised when the game asks to quit; the host ends the loop.</summary>
-    public event Action? QuitRequested;
+    /// <summary>
+    /// Raised when the game asks to quit; the host ends the loop. It carries why the game can not go on, or null for
+    /// an ordinary quit.
+    /// </summary>
+    public event Action<string?>? QuitRequested;
 
     /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void Step(float realDeltaSeconds)
@@ -193,8 +196,11 @@ public sealed class World
     /// <summary>Called by the host when the debug panel's key is pressed.</summary>
     public void PressDebugKey() => DebugKeyPressed?.Invoke();
 
-    /// <summary>Asks the host to quit at the end of this frame.</summary>
-    public void RequestQuit() => QuitRequested?.Invoke();
+    /// <summary>
+    /// Asks the host to quit at the end of this frame; with <paramref name="failure"/> because the game can not go on
+    /// (the quit is as clean, but the run ends with an error code).
+    /// </summary>
+    public void RequestQuit(string? failure = null) => QuitRequested?.Invoke(failure);
 
     internal void Invoke(Behaviour behaviour, Action<Behaviour> call)
     {

@@ -9,8 +9,9 @@ namespace TrashTruck.Game.Platform;
 /// scale and the volume come back as they were. A rewarded video pays only when watched to the end: its events
 /// come as opened, started, then ended and rewarded when the countdown runs out, then closed when the player
 /// closes it (closing early gives closed only). Loading an interstitial answers on a later frame. With
-/// <see cref="NoFill"/> set (a preference or a command-line option) nothing ever fills, so every failure path
-/// can be played. One network per world: it outlives the scenes, and is started once.
+/// <see cref="NoFill"/> set (a preference or a command-line option) nothing ever fills; with
+/// <see cref="VideoShowFails"/> or <see cref="InterstitialShowFails"/> set an ad fills but its show fails, so every
+/// failure path can be played. One network per world: it outlives the scenes, and is started once.
 /// </summary>
 public sealed class AdNetwork
 {
@@ -28,6 +29,8 @@ public sealed class AdNetwork
     private double _loadAnswerAt = -1d;
     private float _timeScaleBefore = 1f;
     private float _volumeBefore = 1f;
+    private AdKind? _failingShow;
+    private long _failingShowFrame;
 
     private AdNetwork(World world)
     {
@@ -73,6 +76,12 @@ public sealed class AdNetwork
 
     /// <summary>When set, no ad is ever available and every load fails.</summary>
     public bool NoFill { get; set; }
+
+    /// <summary>When set, a rewarded video is available but its show fails: the game stops for a frame, then the failure comes.</summary>
+    public bool VideoShowFails { get; set; }
+
+    /// <summary>When set, interstitials load but their show fails: the game stops for a frame, then the failure comes.</summary>
+    public bool InterstitialShowFails { get; set; }
 
     /// <summary>The player's consent to personalised ads, as last handed over; null before any answer.</summary>
     public bool? Consent { get; private set; }
@@ -144,17 +153,27 @@ public sealed class AdNetwork
 
     public bool IsInterstitialReady() => _interstitialReady && !NoFill;
 
-    public bool IsRewardedVideoAvailable() => IsInitialized && !NoFill && Showing == null;
+    public bool IsRewardedVideoAvailable() => IsInitialized && !NoFill && !IsBusy;
+
+    // An ad on screen, or one whose show is failing, takes the screen: nothing else shows meanwhile.
+    private bool IsBusy => Showing != null || _failingShow != null;
 
     public void ShowInterstitial()
     {
-        if (!IsInterstitialReady() || Showing != null)
+        if (!IsInterstitialReady() || IsBusy)
         {
             InterstitialAdShowFailedEvent?.Invoke(new AdError(AdError.NotReadyCode, "no interstitial is ready"));
             return;
         }
 
+        // The loaded ad is used up by the attempt, whether it shows or not.
         _interstitialReady = false;
+        if (InterstitialShowFails)
+        {
+            BeginFailingShow(AdKind.INTERSTITIAL);
+            return;
+        }
+
         Show(AdKind.INTERSTITIAL, string.Empty);
         InterstitialAdOpenedEvent?.Invoke();
         InterstitialAdShowSucceededEvent?.Invoke();
@@ -168,6 +187,12 @@ public sealed class AdNetwork
             var error = !IsInitialized ? new AdError(AdError.NotStartedCode, "the network is not started")
                 : NoFill ? new AdError(AdError.NoFillCode, "no fill") : new AdError(AdError.NotReadyCode, "another ad is showing");
             RewardedVideoAdShowFailedEvent?.Invoke(error);
+            return;
+        }
+
+        if (VideoShowFails)
+        {
+            BeginFailingShow(AdKind.REWARDED_VIDEO);
             return;
         }
 
@@ -219,6 +244,8 @@ public sealed class AdNetwork
 
     internal void Tick()
     {
+        if (_failingShow != null && _world.Time.FrameCount > _failingShowFrame)
+            EndFailingShow();
         if (_loadAnswerAt < 0d || _world.Time.UnscaledTime < _loadAnswerAt)
             return;
         _loadAnswerAt = -1d;
@@ -250,6 +277,38 @@ public sealed class AdNetwork
         _world.Log.Info($"[AdNetwork] showing {kind} for {VideoSeconds:0.#} s");
     }
 
+    // As a real network's player that opens and then can not play its ad: the game stops and falls silent as for
+    // any ad, and on the next frame it gets both back and hears that the show failed. Nothing is counted as shown.
+    private void BeginFailingShow(AdKind kind)
+    {
+        _failingShow = kind;
+        _failingShowFrame = _world.Time.FrameCount;
+        _timeScaleBefore = _world.Time.TimeScale;
+        _volumeBefore = _world.Audio.Volume;
+        _world.Time.TimeScale = 0f;
+        _world.Audio.Volume = 0f;
+        EnsureDriver();
+        _world.Log.Info($"[AdNetwork] the {kind} fails to show");
+    }
+
+    private void EndFailingShow()
+    {
+        var kind = _failingShow;
+        _failingShow = null;
+        _world.Time.TimeScale = _timeScaleBefore;
+        _world.Audio.Volume = _volumeBefore;
+        var error = new AdError(AdError.ShowFailedCode, "the ad could not be shown");
+        if (kind == AdKind.REWARDED_VIDEO)
+        {
+            RewardedVideoAdShowFailedEvent?.Invoke(error);
+            RewardedVideoAvailabilityChangedEvent?.Invoke(IsRewardedVideoAvailable());
+        }
+        else
+        {
+            InterstitialAdShowFailedEvent?.Invoke(error);
+        }
+    }
+
     private void Finish()
     {
         var overlay = Showing;
@@ -264,6 +323,8 @@ public sealed class AdNetwork
     private void OnSceneLoaded()
     {
         _driver = null;
+        if (_failingShow != null)
+            EndFailingShow();
         if (Showing == null)
             return;
         var kind = Showing.Kind;

@@ -9,7 +9,7 @@ namespace TrashTruck.Game.Platform;
 /// <summary>
 /// The publisher's consent agreement as a modal screen in the game's dialog look: nothing else can be pressed
 /// until the player accepts, with or without personalised ads. For a player who answered before it shows nothing
-/// and hands the kept answer over on its first frame.
+/// and hands the kept answer over on its first frame; one that fails shows nothing and reports the error then.
 /// </summary>
 public sealed class ConsentScreen : Behaviour
 {
@@ -19,6 +19,7 @@ public sealed class ConsentScreen : Behaviour
 
     private PublisherSdk? _sdk;
     private bool? _storedAnswer;
+    private bool _fails;
     private bool _localized;
     private bool _answered;
     private long _createdInFrame;
@@ -27,17 +28,18 @@ public sealed class ConsentScreen : Behaviour
 
     public Button? NecessaryButton { get; private set; }
 
-    /// <summary>Whether the player is asked (false: a kept answer is handed over).</summary>
-    public bool Asks => _storedAnswer == null;
+    /// <summary>Whether the player is asked (false: a kept answer is handed over, or the agreement fails).</summary>
+    public bool Asks => _storedAnswer == null && !_fails;
 
-    internal static ConsentScreen Create(PublisherSdk sdk, Scene scene, bool? storedAnswer)
+    internal static ConsentScreen Create(PublisherSdk sdk, Scene scene, bool? storedAnswer, bool fails = false)
     {
         var root = scene.CreateObject("Consent");
         var screen = root.AddComponent<ConsentScreen>();
         screen._sdk = sdk;
         screen._storedAnswer = storedAnswer;
+        screen._fails = fails;
         screen._createdInFrame = scene.World.Time.FrameCount;
-        if (storedAnswer == null)
+        if (storedAnswer == null && !fails)
             screen.Build(root);
         return screen;
     }
@@ -49,6 +51,16 @@ public sealed class ConsentScreen : Behaviour
     protected override void OnFrame()
     {
         // Not in the frame the agreement was asked for: whatever is composed with it is in place before the answer.
+        if (_fails && World!.Time.FrameCount > _createdInFrame)
+        {
+            if (_answered)
+                return;
+            _answered = true;
+            Owner.Destroy();
+            _sdk?.Fail(this);
+            return;
+        }
+
         if (_storedAnswer is { } kept && World!.Time.FrameCount > _createdInFrame)
         {
             Answer(kept);

@@ -11,6 +11,7 @@ namespace TrashTruck.Game.Platform;
 /// (its answer kept, so a returning player is accepted again on a later frame without being asked), services
 /// started once per process, a generated player identifier, and analytics written as JSON lines to
 /// <see cref="AnalyticsFileName"/> in the data folder. Attribution has no source here: its callbacks never fire.
+/// With <see cref="ConsentFails"/> set the agreement reports an error instead of an answer, to play that path.
 /// One per world.
 /// </summary>
 public sealed class PublisherSdk
@@ -43,6 +44,9 @@ public sealed class PublisherSdk
     public bool ConsentWithAdvertising { get; private set; }
 
     public bool ConsentOnlyForEu { get; private set; }
+
+    /// <summary>When set, the consent agreement reports an error (on a later frame) instead of asking or handing over a kept answer.</summary>
+    public bool ConsentFails { get; set; }
 
     /// <summary>The consent screen on display, if one is.</summary>
     public ConsentScreen? Screen { get; internal set; }
@@ -98,8 +102,17 @@ public sealed class PublisherSdk
     public void ShowDefaultConsent(string appId)
     {
         Screen?.Owner.Destroy();
-        Screen = ConsentScreen.Create(this, _world.Scene, StoredConsent);
-        _world.Log.Info(StoredConsent == null ? "[Publisher] showing the consent agreement" : "[Publisher] consent was given before");
+        Screen = ConsentScreen.Create(this, _world.Scene, StoredConsent, ConsentFails);
+        _world.Log.Info(ConsentFails ? "[Publisher] the consent agreement fails to load"
+            : StoredConsent == null ? "[Publisher] showing the consent agreement" : "[Publisher] consent was given before");
+    }
+
+    /// <summary>The agreement could not be shown: the delegate hears of the error, and nothing is kept.</summary>
+    internal void Fail(ConsentScreen screen)
+    {
+        if (Screen == screen)
+            Screen = null;
+        _consentDelegate?.onGDPRError();
     }
 
     /// <summary>The screen's answer: kept, then handed to the delegate.</summary>

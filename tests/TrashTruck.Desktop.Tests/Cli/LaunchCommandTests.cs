@@ -31,6 +31,11 @@ public sealed class LaunchCommandTests
     [InlineData("--window-size|1280x720|--headless", "--window-size needs a window")]
     [InlineData("--trash-scale|0", "--trash-scale needs a whole number from 1 to 1000")]
     [InlineData("--trash-scale|1001", "--trash-scale needs a whole number from 1 to 1000")]
+    [InlineData("--data-dir|", "--data-dir needs a path: it can not be empty or only spaces")]
+    [InlineData("--data-dir|  \t", "--data-dir needs a path: it can not be empty or only spaces")]
+    [InlineData("--data-dir|saves\0x", "--data-dir needs a path without a NUL character")]
+    [InlineData("--screenshot|shot\0.png", "--screenshot needs a path without a NUL character")]
+    [InlineData("--ad-fault|fill", "'fill' not recognized")]
     public void Bad_command_lines_fail_with_exit_code_2_and_say_why(string args, string message)
     {
         var (options, exitCode, error) = Parse(args.Split('|'));
@@ -56,6 +61,21 @@ public sealed class LaunchCommandTests
         Assert.False(options.Headless);
     }
 
+    [Theory]
+    [InlineData("", false, false, false)]
+    [InlineData("--ad-fault|video", true, false, false)]
+    [InlineData("--ad-fault|interstitial|--consent-error", false, true, true)]
+    [InlineData("--ad-fault|video|--ad-fault|interstitial", true, true, false)]
+    public void Faults_to_play_the_failure_paths_are_asked_for_one_by_one(string args, bool video, bool interstitial, bool consent)
+    {
+        var (options, _, error) = Parse(args.Length == 0 ? [] : args.Split('|'));
+
+        Assert.Equal(string.Empty, error);
+        Assert.NotNull(options);
+        Assert.Equal((video, interstitial, consent), (options.VideoShowFails, options.InterstitialShowFails, options.ConsentFails));
+        Assert.False(options.NoFill);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_ends_the_program_successfully()
     {
@@ -64,7 +84,7 @@ public sealed class LaunchCommandTests
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--headless", "--autopilot", "--seed", "--showcase" })
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--headless", "--autopilot", "--seed", "--showcase", "--no-fill", "--ad-fault", "--consent-error" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
     }
 

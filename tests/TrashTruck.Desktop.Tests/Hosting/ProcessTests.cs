@@ -48,6 +48,15 @@ public sealed class ProcessTests
     }
 
     [Fact]
+    public void An_empty_data_folder_name_exits_with_code_2_and_says_so()
+    {
+        var (exitCode, output, error) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", ""], NoDisplay);
+
+        Assert.True(exitCode == 2, $"exit code {exitCode}\n{output}\n{error}");
+        Assert.Equal("--data-dir needs a path: it can not be empty or only spaces", error.Trim());
+    }
+
+    [Fact]
     public void Unknown_option_exits_with_code_2_and_names_it()
     {
         var (exitCode, _, error) = DesktopProcess.Run(["--no-such-option"], NoDisplay);

@@ -34,6 +34,25 @@ public sealed partial class StartupFaultTests
     }
 
     [Fact]
+    public void A_consent_error_stops_the_game_with_its_line_and_exit_code_1_after_a_clean_shutdown()
+    {
+        using var data = new TempFolder();
+        InProcessGame.SaveCoins(data.Path, Coins);
+
+        var (exitCode, output, error) = InProcessGame.Run(["--headless", "--consent-error", "--frames", "600", "--seed", "3", "--data-dir", data.Path]);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}\n{error}");
+        Assert.Contains("error: [OrvaneController] the consent agreement failed; the game quits", output, StringComparison.Ordinal);
+        Assert.Matches(@"\[HeadlessHost\] quitting \(the consent agreement failed\): [1-9] frames", output);
+        Assert.Contains("[HeadlessHost] stopped: the consent agreement failed", output, StringComparison.Ordinal);
+        Assert.Contains("[DataHelper] progress written to", output, StringComparison.Ordinal);
+        Assert.Equal(Coins, InProcessGame.SavedCoins(data.Path));
+        Assert.DoesNotContain(PreferenceKeyOfConsent, File.ReadAllText(data.File("preferences.json")), StringComparison.Ordinal);
+    }
+
+    private const string PreferenceKeyOfConsent = Game.Platform.PublisherSdk.ConsentPreference;
+
+    [Fact]
     public void A_second_copy_on_a_locked_data_folder_refuses_to_start_and_touches_nothing_of_the_first()
     {
         using var data = new TempFolder();

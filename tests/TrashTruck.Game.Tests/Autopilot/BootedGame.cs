@@ -35,8 +35,11 @@ internal sealed class BootedGame
 
     public IEnumerable<string> AutopilotLines => Log.Messages.Where(m => m.StartsWith("[Autopilot]", StringComparison.Ordinal));
 
-    /// <summary>Starts the game on <paramref name="dataFolder"/> and steps until the main scene is composed.</summary>
-    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null)
+    /// <summary>
+    /// Starts the game on <paramref name="dataFolder"/> and steps until the main scene is composed;
+    /// <paramref name="configure"/> sets the world up first, as the launcher does with its options.
+    /// </summary>
+    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null, Action<World>? configure = null)
     {
         // An earlier game of this process may have left listeners behind on the bus.
         Messenger.ResetForTests();
@@ -52,6 +55,7 @@ internal sealed class BootedGame
             RethrowCallbackErrors = false,
             Preferences = PreferenceStore.Open(dataFolder, log),
         });
+        configure?.Invoke(world);
         var startup = ShippedContent.Start(world, dataFolder);
         if (autopilot)
             startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);

@@ -68,6 +68,40 @@ public sealed class InterstitialPlayerTests : IDisposable
         Assert.Empty(game.Booted.Errors);
     }
 
+    [Fact]
+    public void An_interstitial_that_fails_to_show_lets_the_game_go_on_and_the_next_one_still_waits_30_seconds()
+    {
+        var game = Start();
+        var world = game.Booted.World;
+        game.Network.InterstitialShowFails = true;
+        world.Audio.Volume = 0.6f;
+        game.Player.Draw = () => 100;
+
+        game.Player.ResourceManagerOnResourceAppended(null, new ResourceAmountChangedEventArgs(GameResourcesType.MONEY, ResourceSupplierType.EXCHANGER_TRASH_SELL));
+        Assert.Equal(0f, world.Time.TimeScale);
+        game.Booted.Step(1);
+        Assert.Null(game.Network.Showing);
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.Equal(0.6f, world.Audio.Volume);
+        Assert.Single(game.Booted.Log.Messages, m => m == "[AdsHelper] InterstitialAdShowFailedEvent : 510: the ad could not be shown");
+        var frameTime = world.Time.FrameTime;
+        game.Booted.Step(60);
+        Assert.True(world.Time.FrameTime > frameTime + 0.9d);
+
+        // A new one was loaded after the failure, but the failed attempt counts for the cap.
+        game.Network.InterstitialShowFails = false;
+        Assert.True(game.Network.IsInterstitialReady());
+        Assert.False(game.Player.PlayInterstitialVideo());
+        Assert.Null(game.Network.Showing);
+        world.StepSeconds(30f, 0.5f);
+        Assert.True(game.Player.PlayInterstitialVideo());
+        Assert.NotNull(game.Network.Showing);
+        game.Network.Showing!.Close();
+        Assert.Equal(1f, world.Time.TimeScale);
+        game.Booted.Quit();
+        Assert.Empty(game.Booted.Errors);
+    }
+
     [Theory]
     [InlineData("storage full", 90, false)]
     [InlineData("storage full", 91, true)]

@@ -86,10 +86,11 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
         PurchaseController.Initialize();
     }
 
+    // Without an answer the game may not start its services: it quits, cleanly (the save is written as at any quit).
     public void onGDPRError()
     {
         World?.Log.Error("[OrvaneController] the consent agreement failed; the game quits");
-        World?.RequestQuit();
+        World?.RequestQuit("the consent agreement failed");
     }
 
     public void onConversionDataSuccess(Dictionary<string, object> data) =>

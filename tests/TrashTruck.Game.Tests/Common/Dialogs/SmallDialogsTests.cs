@@ -149,6 +149,34 @@ public sealed class SmallDialogsTests : IDisposable
     }
 
     [Fact]
+    public void A_store_page_the_opener_refuses_is_not_said_opened_nor_remembered_and_the_player_can_try_again()
+    {
+        var scene = new DialogScene();
+        var asked = new List<string>();
+        var refuses = true;
+        Engine.UI.UiSystem.Of(scene.World).OpenAddress = address =>
+        {
+            asked.Add(address);
+            return !refuses;
+        };
+        var rate = OpenRate(scene);
+
+        rate.RateButton!.Press();
+        rate.RateButton.Press();
+        Assert.Equal(2, asked.Count);
+        Assert.DoesNotContain(scene.Log.Messages, m => m.StartsWith("[StorePage] opened", StringComparison.Ordinal));
+        Assert.Empty(scene.Store.OpenedAddresses);
+        Assert.Equal(0, scene.Data.GetLong(RateUsDialog.RateAppKey));
+
+        refuses = false;
+        rate.RateButton.Press();
+        rate.RateButton.Press();
+        Assert.Equal(3, asked.Count);
+        Assert.Single(scene.Log.Messages, m => m == "[StorePage] opened https://example.com/trashtruck/store");
+        Assert.Equal(1, scene.Data.GetLong(RateUsDialog.RateAppKey));
+    }
+
+    [Fact]
     public void Not_now_closes_the_rate_dialog_and_its_lights_stop()
     {
         var scene = new DialogScene();

@@ -56,6 +56,37 @@ public sealed class PublisherStartupTests : IDisposable
     }
 
     [Fact]
+    public void A_consent_error_quits_with_its_message_keeps_the_save_and_no_answer_and_starts_nothing()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: false, configure: w => PublisherSdk.For(w).ConsentFails = true);
+        var sdk = PublisherSdk.For(game.World);
+        var quits = new List<string?>();
+        game.World.QuitRequested += quits.Add;
+        // Earned before the error comes: quitting must not lose it.
+        game.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 123, ResourceSupplierType.DEBUG, true);
+        Assert.False(sdk.Screen!.Asks);
+        Assert.Null(sdk.Screen.AcceptButton);
+
+        game.Step(2);
+        Assert.Equal(["the consent agreement failed"], quits);
+        Assert.Single(game.Errors, e => e.Message == "[OrvaneController] the consent agreement failed; the game quits");
+        Assert.Null(sdk.Screen);
+        Assert.False(Orvane(game).PurchaseController.IsInitialized);
+        Assert.False(sdk.ServicesStarted);
+        Assert.Empty(sdk.Events);
+        // The host ends the loop after that frame and shuts the world down, which writes the save.
+        game.Quit();
+
+        var again = BootedGame.Start(_save.Path, autopilot: false);
+        Assert.Equal(123d, again.Player.ResourceManager.GetResourceAmount(GameResourcesType.MONEY));
+        Assert.Null(PublisherSdk.For(again.World).StoredConsent);
+        again.Step(2);
+        Assert.True(PublisherSdk.For(again.World).Screen!.Asks);
+        again.Quit();
+        Assert.Empty(again.Errors);
+    }
+
+    [Fact]
     public void Accepting_all_hands_the_consent_to_the_ads_and_no_key_or_secret_reaches_a_log()
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
