@@ -210,7 +210,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Error($"[{behaviour.GetType().Name}] {e.Message}", e);
+            Log.Error($"[{behaviour.GetType().Name}] {LogText.Escape(e.Message)}", e);
         }
     }
 
@@ -229,7 +229,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Error($"[{behaviour.GetType().Name}] {e.Message}", e);
+            Log.Error($"[{behaviour.GetType().Name}] {LogText.Escape(e.Message)}", e);
         }
     }
 
