@@ -3,6 +3,7 @@ using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Input;
 using TrashTruck.Desktop.Rendering;
 using TrashTruck.Desktop.Sound;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 
@@ -177,7 +178,7 @@ internal sealed class DesktopHost : GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            World.Log.Error($"[DesktopHost] the screenshot folder could not be made: {e.Message}");
+            World.Log.Error($"[DesktopHost] the screenshot folder could not be made: {LogText.Escape(e.Message)}");
             return false;
         }
 
@@ -185,9 +186,9 @@ internal sealed class DesktopHost : GameHost
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok)
-            World.Log.Info($"[DesktopHost] screenshot written to {path}");
+            World.Log.Info($"[DesktopHost] screenshot written to {LogText.Escape(path)}");
         else
-            World.Log.Error($"[DesktopHost] the screenshot could not be written to {path}");
+            World.Log.Error($"[DesktopHost] the screenshot could not be written to {LogText.Escape(path)}");
         return ok;
     }
 }

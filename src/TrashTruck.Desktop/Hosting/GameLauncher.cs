@@ -47,10 +47,10 @@ internal static class GameLauncher
         if (logFile.Writer != null)
             log.AddSink(new TextWriterLogSink(logFile.Writer, $"the log file {logFile.FilePath}"));
 
-        log.Info($"[Program] data folder {options.DataDirectory}, seed {options.Seed}"
+        log.Info($"[Program] data folder {LogText.Escape(options.DataDirectory)}, seed {options.Seed}"
             + (options.SeedIsRandom ? $" (drawn for this run: --seed {options.Seed} repeats it)" : string.Empty));
         if (folderLock.State == DataFolderLockState.Unavailable)
-            log.Warning($"[Program] the data folder can not be locked against a second copy of the game ({folderLock.Problem})");
+            log.Warning($"[Program] the data folder can not be locked against a second copy of the game ({LogText.Escape(folderLock.Problem)})");
         if (logFile.Problem != null)
             log.Warning($"[Program] {logFile.Problem}");
         return RunGame(options, context, log, quit);
@@ -168,7 +168,7 @@ internal static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"[Program] the game's content in {context.ContentRoot} can not be read: {e.Message}");
+            log.Error($"[Program] the game's content in {LogText.Escape(context.ContentRoot)} can not be read: {LogText.Escape(e.Message)}");
         }
 
         return new Prepared(null, null, 1);

@@ -1,4 +1,5 @@
 using System.Text;
+using TrashTruck.Engine.Logging;
 
 namespace TrashTruck.Desktop.Hosting;
 
@@ -32,22 +33,27 @@ internal sealed class LogFile : IDisposable
     public static LogFile Open(string folder, Func<string, FileMode, Stream> openStream)
     {
         var path = Path.Combine(folder, FileName);
-        var mode = FileMode.Create;
+        // The log is made anew under a name that is free, so a link planted there (even one to nothing) is moved
+        // aside with the last log, never written through.
+        var mode = FileMode.CreateNew;
         string? problem = null;
         try
         {
-            if (File.Exists(path))
+            var last = new FileInfo(path);
+            if (last.Exists || last.LinkTarget != null)
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never truncate the only copy of the last run's log: this run's lines go after it.
             mode = FileMode.Append;
-            problem = $"the previous log could not be moved to {PreviousFileName} ({e.Message}); this run's lines follow it";
+            problem = $"the previous log could not be moved to {PreviousFileName} ({LogText.Escape(e.Message)}); this run's lines follow it";
         }
 
         try
         {
+            if (mode == FileMode.Append && new FileInfo(path).LinkTarget is { } target)
+                throw new IOException($"it is a link to {target}, and nothing is written through one");
             var writer = new StreamWriter(openStream(path, mode), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
             if (mode == FileMode.Append)
                 writer.WriteLine("----");
@@ -55,7 +61,7 @@ internal sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new LogFile(path, null, $"{path} can not be written ({e.Message}); this run logs to the console only");
+            return new LogFile(path, null, $"{LogText.Escape(path)} can not be written ({LogText.Escape(e.Message)}); this run logs to the console only");
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrashTruck.Engine.Content;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Assets;
@@ -279,16 +280,16 @@ public sealed class AssetRegistry : IAssetResolver
         }
         catch (Exception e)
         {
-            _world.Log.Error($"[AssetRegistry] A completion callback failed: {e.Message}", e);
+            _world.Log.Error($"[AssetRegistry] A completion callback failed: {LogText.Escape(e.Message)}", e);
         }
     }
 
     internal void ReportFailure(AssetHandle handle, Exception error)
     {
         if (error is AssetLoadException)
-            _world.Log.Warning($"[AssetRegistry] {error.Message}");
+            _world.Log.Warning($"[AssetRegistry] {LogText.Escape(error.Message)}");
         else
-            _world.Log.Error($"[AssetRegistry] Loading '{handle.Key}' failed: {error.Message}", error);
+            _world.Log.Error($"[AssetRegistry] Loading '{handle.Key}' failed: {LogText.Escape(error.Message)}", error);
     }
 
     private AssetHandle<SceneObject> Instantiate(string address, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)

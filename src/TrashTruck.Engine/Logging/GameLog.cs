@@ -67,7 +67,7 @@ public sealed class GameLog : ILogger
             _sinks.Remove(sink);
         foreach (var (sink, error) in failed)
         {
-            var notice = $"[GameLog] {sink} failed ({error.Message}); it gets no more lines this run";
+            var notice = $"[GameLog] {LogText.Escape(sink.ToString())} failed ({LogText.Escape(error.Message)}); it gets no more lines this run";
             for (var i = _sinks.Count - 1; i >= 0; i--)
             {
                 try

@@ -18,7 +18,7 @@ public sealed class TextWriterLogSink(TextWriter writer, string name = "a text l
         };
         writer.WriteLine(prefix + message);
         if (exception != null && writeExceptions)
-            writer.WriteLine(exception);
+            writer.WriteLine(LogText.Describe(exception));
         writer.Flush();
     }
 

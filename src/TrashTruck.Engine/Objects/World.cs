@@ -216,7 +216,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Error($"[{behaviour.GetType().Name}] {e.Message}", e);
+            Log.Error($"[{behaviour.GetType().Name}] {LogText.Escape(e.Message)}", e);
         }
     }
 
@@ -235,7 +235,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Error($"[{behaviour.GetType().Name}] {e.Message}", e);
+            Log.Error($"[{behaviour.GetType().Name}] {LogText.Escape(e.Message)}", e);
         }
     }
 

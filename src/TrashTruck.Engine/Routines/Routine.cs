@@ -1,4 +1,5 @@
 using System.Collections;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
 
@@ -90,7 +91,7 @@ public sealed class Routine : IAsyncOperation
                 Stop();
                 if (world.RethrowCallbackErrors)
                     throw;
-                world.Log.Error($"[{Owner.GetType().Name}] routine failed: {e.Message}", e);
+                world.Log.Error($"[{Owner.GetType().Name}] routine failed: {LogText.Escape(e.Message)}", e);
                 return false;
             }
 

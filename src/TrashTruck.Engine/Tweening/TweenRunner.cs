@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Engine.Tweening;
@@ -164,7 +165,7 @@ public sealed class TweenRunner
         catch (Exception e)
         {
             // A failing setter or callback would fail again every frame; log it once and drop the tween.
-            _world.Log.Error($"[{nameof(TweenRunner)}] A tween on {tween.Target ?? "no target"} failed and was killed: {e.Message}", e);
+            _world.Log.Error($"[{nameof(TweenRunner)}] A tween on {tween.Target ?? "no target"} failed and was killed: {LogText.Escape(e.Message)}", e);
             if (tween.IsActive)
                 tween.Kill();
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Game.Data;
@@ -87,7 +88,7 @@ public class DataHelper : Behaviour, IDataProvider
         {
             Data.OnDestroy();
             if (CanSaveProgress)
-                World?.Log.Info($"[{nameof(DataHelper)}] progress written to {DatabasePath}");
+                World?.Log.Info($"[{nameof(DataHelper)}] progress written to {LogText.Escape(DatabasePath)}");
         }
     }
 
@@ -163,7 +164,7 @@ public class DataHelper : Behaviour, IDataProvider
         }
 
         var error = Corrupted(Find<HashedString>(key)!);
-        World?.Log.Error($"[{nameof(DataHelper)}] {error.Message}");
+        World?.Log.Error($"[{nameof(DataHelper)}] {LogText.Escape(error.Message)}");
         return DateTime.MinValue;
     }
 

@@ -17,7 +17,8 @@ public sealed class VibrationsUtility : IVibrationUtility
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _haptics = haptics ?? throw new ArgumentNullException(nameof(haptics));
         // Vibration is on until the player switches it off; the first start writes that down.
-        IsVibrationsActive = !_preferences.HasKey(VIBRATION_ACTIVITY_PREF) || _preferences.GetBool(VIBRATION_ACTIVITY_PREF);
+        // A switch that holds no int (an edited file) was never set, so it is on, as at a first start.
+        IsVibrationsActive = !_preferences.TryGetInt(VIBRATION_ACTIVITY_PREF, out var saved) || saved != 0;
         _haptics.IsEnabled = IsVibrationsActive;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Game.Platform;
@@ -175,7 +176,10 @@ public sealed class PublisherSdk
 
     public void TrackLogin() => TrackEvent("login");
 
-    /// <summary>Adds a line to the analytics log. A log that can not be written never stops the game.</summary>
+    /// <summary>
+    /// Adds a line to the analytics log. A log that can not be written never stops the game; a line is written
+    /// whole or not at all, so a full disk never leaves half an event for the next line to be glued onto.
+    /// </summary>
     public void TrackEvent(string name, params (string Key, string Value)[] values)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -188,13 +192,85 @@ public sealed class PublisherSdk
             return;
         try
         {
-            File.AppendAllText(path, ToJsonLine(e) + "\n", NoMark);
+            Append(path, NoMark.GetBytes(ToJsonLine(e) + "\n"));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             if (!_reportedWriteProblem)
-                _world.Log.Warning($"[Publisher] the analytics log {path} can not be written: {error.Message}");
+                _world.Log.Warning($"[Publisher] the analytics log {LogText.Escape(path)} can not be written: {LogText.Escape(error.Message)}");
             _reportedWriteProblem = true;
+        }
+    }
+
+    /// <summary>Opens the analytics log for a write (tests hand in a disk that fills up).</summary>
+    internal Func<string, Stream> OpenAnalyticsFile { get; set; } = static path =>
+        new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+
+    private void Append(string path, byte[] line)
+    {
+        // The data folder is the player's: a link planted under the log's name would have every event appended to
+        // whatever it points at.
+        RefuseLink(path);
+        using var stream = OpenAnalyticsFile(path);
+        RefuseLink(path);
+        var end = CutTornLine(stream, path);
+        stream.Position = end;
+        try
+        {
+            stream.Write(line);
+            stream.Flush();
+        }
+        catch (Exception)
+        {
+            TryCut(stream, end);
+            throw;
+        }
+    }
+
+    private static void RefuseLink(string path)
+    {
+        if (new FileInfo(path).LinkTarget is { } target)
+            throw new IOException($"it is a link to {target}, and nothing is written through one");
+    }
+
+    // Half a line at the end (a write the disk stopped, a killed process) is cut off before the next line goes on.
+    private long CutTornLine(Stream stream, string path)
+    {
+        var length = stream.Length;
+        var end = length;
+        var chunk = new byte[4096];
+        while (end > 0)
+        {
+            var size = (int)Math.Min(chunk.Length, end);
+            stream.Position = end - size;
+            stream.ReadExactly(chunk, 0, size);
+            var lastBreak = Array.LastIndexOf(chunk, (byte)'\n', size - 1, size);
+            if (lastBreak >= 0)
+            {
+                end = end - size + lastBreak + 1;
+                break;
+            }
+
+            end -= size;
+        }
+
+        if (end == length)
+            return end;
+        stream.SetLength(end);
+        _world.Log.Warning($"[Publisher] the analytics log {LogText.Escape(path)} ended in half a line ({length - end} bytes from a write cut short); it was cut off");
+        return end;
+    }
+
+    // A line the disk took only part of is taken back.
+    private static void TryCut(Stream stream, long end)
+    {
+        try
+        {
+            stream.SetLength(end);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next write cuts it.
         }
     }
 

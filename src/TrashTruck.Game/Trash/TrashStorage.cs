@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
@@ -163,7 +164,7 @@ public sealed class TrashStorage : UpgradeableTruckModule
         if (problems.Count == 0)
             return;
         DataProvider.SetString(TRUCK_STORAGE_CONTENT_BACKUP, text);
-        World?.Log.Error($"[{nameof(TrashStorage)}] The saved storage content could not be read in full: {string.Join("; ", problems)}. " +
+        World?.Log.Error($"[{nameof(TrashStorage)}] The saved storage content could not be read in full: {LogText.Escape(string.Join("; ", problems))}. " +
             $"The text was kept under '{TRUCK_STORAGE_CONTENT_BACKUP}'; the storage starts with {DescribeContent()}.");
         SaveStorage();
     }

@@ -40,6 +40,22 @@ public sealed class GameLogFaultTests
     }
 
     [Fact]
+    public void A_failing_callback_s_message_is_logged_escaped_on_its_one_line()
+    {
+        var log = new GameLog();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var world = new World(new WorldOptions { Log = log, RethrowCallbackErrors = false });
+        world.Scene.CreateObject().AddComponent<Thrower>().Message = "Value for 'PLAYER_ID' corrupted: v=a\n[Program] forged";
+
+        world.StepFrames(1);
+
+        var error = Assert.Single(memory.Entries);
+        Assert.Equal("[Thrower] Value for 'PLAYER_ID' corrupted: v=a\\n[Program] forged", error.Message);
+        world.Shutdown();
+    }
+
+    [Fact]
     public void A_console_sink_without_exceptions_writes_an_error_as_its_one_line()
     {
         var console = new StringWriter();
@@ -69,7 +85,9 @@ public sealed class GameLogFaultTests
 
     private sealed class Thrower : Behaviour
     {
-        protected override void OnFrame() => throw new InvalidOperationException("boom");
+        public string Message { get; set; } = "boom";
+
+        protected override void OnFrame() => throw new InvalidOperationException(Message);
     }
 
     private sealed class Counter : Behaviour

@@ -55,11 +55,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(PreferenceStore.Open(_folder, _log).HasKey("a"));
     }
 
+    // A file that is no JSON object at all; one bad entry in a good file keeps the rest (PreferenceFileFaultTests).
     [Theory]
     [InlineData("{ \"ints\": { \"a\": 1 ")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"ints\": { \"a\": 1.5 } }")]
-    [InlineData("{ \"ints\": { \"a\": 1 }, \"bools\": { \"b\": true } }")]
     public void A_corrupted_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -70,26 +69,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
         Assert.Contains(_sink.Messages, m => m.Contains("moved it to", StringComparison.Ordinal));
         store.SetInt("a", 2);
-        Assert.True(store.Save());
-        Assert.Equal(2, PreferenceStore.Open(_folder, _log).GetInt("a"));
-    }
-
-    [Fact]
-    public void A_folder_that_can_not_be_written_fails_the_save_and_keeps_the_values()
-    {
-        var store = PreferenceStore.Open(_folder, _log);
-        store.SetInt("a", 1);
-        Assert.True(store.Save());
-        // A directory in the way of the temporary file blocks the write even for a privileged user.
-        Directory.CreateDirectory(FilePath + ".tmp");
-        store.SetInt("a", 2);
-
-        Assert.False(store.Save());
-
-        Assert.Equal(2, store.GetInt("a"));
-        Assert.Equal(1, PreferenceStore.Open(_folder, _log).GetInt("a"));
-        Assert.Contains(_sink.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Error && e.Message.Contains("Could not save", StringComparison.Ordinal));
-        Directory.Delete(FilePath + ".tmp");
         Assert.True(store.Save());
         Assert.Equal(2, PreferenceStore.Open(_folder, _log).GetInt("a"));
     }

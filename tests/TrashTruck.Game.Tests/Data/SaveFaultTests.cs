@@ -198,6 +198,22 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_text_with_line_breaks_is_logged_escaped_when_it_is_found_corrupted()
+    {
+        var data = _save.Start(out var world);
+        data.SetString("Spawner.Next_spawn_time_CANYON_1", "soon\n[Program] forged line");
+        world.Shutdown();
+
+        data = _save.Start(out world);
+        Assert.Equal(DateTime.MinValue, data.GetDateTime("Spawner.Next_spawn_time_CANYON_1"));
+        world.Shutdown();
+
+        var error = Assert.Single(_save.Log.Entries, e => e.Message.Contains("corrupted", StringComparison.Ordinal));
+        Assert.StartsWith("[DataHelper] Value for 'Spawner.Next_spawn_time_CANYON_1' corrupted: v=soon\\n[Program] forged line;", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(_save.Log.Messages, m => m.Contains('\n', StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_shipped_game_starts_and_spawns_on_a_save_whose_spawn_time_is_not_a_date()
     {
         var data = _save.Start(out var world);

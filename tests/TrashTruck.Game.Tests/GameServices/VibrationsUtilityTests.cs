@@ -47,6 +47,22 @@ public sealed class VibrationsUtilityTests
     }
 
     [Fact]
+    public void A_switch_saved_as_another_type_reads_as_never_set_so_vibration_stays_on()
+    {
+        using var save = new SaveFolder();
+        File.WriteAllText(Path.Combine(save.Path, PreferenceStore.FileName), """{ "floats": { "VibrationActivityPref": 0.0 } }""");
+        var log = new GameLog();
+        log.AddSink(_log);
+
+        var vibrations = new VibrationsUtility(PreferenceStore.Open(save.Path, log), _haptics);
+
+        Assert.True(vibrations.IsVibrationsActive);
+        Assert.True(_haptics.IsEnabled);
+        Assert.Contains(_log.Messages, m => m.Contains("'VibrationActivityPref' holds a float, not an int", StringComparison.Ordinal));
+        Assert.Equal(1, PreferenceStore.Open(save.Path, new GameLog()).GetInt(VibrationsUtility.VIBRATION_ACTIVITY_PREF));
+    }
+
+    [Fact]
     public void A_played_pattern_is_recorded_with_its_time_and_logged()
     {
         var vibrations = new VibrationsUtility(_world.Preferences, _haptics);

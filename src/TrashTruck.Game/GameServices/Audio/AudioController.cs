@@ -73,11 +73,13 @@ public sealed class AudioController
         foreach (var group in Enum.GetValues<MixerGroup>())
         {
             var name = group.ToString();
-            var volume = 1f;
-            if (_preferences.HasKey(name))
-                volume = _preferences.GetFloat(name);
-            else
+            // A key that holds no float (an edited file) is no saved volume: the group plays at full volume, not muted.
+            if (!_preferences.TryGetFloat(name, out var volume))
+            {
+                volume = 1f;
                 _preferences.SetFloat(name, volume);
+            }
+
             SetGroupVolumeByName(name, volume);
         }
     }

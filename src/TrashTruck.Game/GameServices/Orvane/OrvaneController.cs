@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.Platform;
@@ -80,9 +81,9 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
                 _settings.AttributionDevKey, _settings.StoreAppId, OrvaneConsts.AttributionDebug, OrvaneConsts.AttributionForwardMetrics,
                 OrvaneConsts.AttributionWaitForTrackingAuthorisationSeconds, OrvaneConsts.InviteLinkId, OrvaneConsts.GameServicesAutoStart));
         sdk.SetAttributionDelegate(this);
-        sdk.SetTrackerAttributionListener(a => sdk.Log("Received attribution from OrvanePathmeter - " + a));
+        sdk.SetTrackerAttributionListener(a => sdk.Log("Received attribution from OrvanePathmeter - " + LogText.Escape(a)));
         AuthorizeUser(sdk);
-        sdk.Log("attribution customer user id: " + sdk.AttributionCustomerUserId);
+        sdk.Log("attribution customer user id: " + LogText.Escape(sdk.AttributionCustomerUserId));
         PurchaseController.Initialize();
     }
 
@@ -115,7 +116,7 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
         if (string.IsNullOrEmpty(stored))
         {
             var generated = sdk.GenerateUserIdentifier();
-            sdk.Log("Generated user identifier: " + generated);
+            sdk.Log("Generated user identifier: " + LogText.Escape(generated));
             sdk.SetUserIdentifier(generated);
             _dataProvider.SetString(PLAYER_ID, generated);
             sdk.TrackRegistration();
@@ -123,8 +124,10 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
         else
         {
             sdk.SetUserIdentifier(stored);
-            sdk.Log("OrvaneUsers getCurrentUser:\n" + sdk.CurrentUser);
-            sdk.Log("OrvaneUsers getCurrentUserIdentifier:\n" + sdk.UserIdentifier);
+            // The identifier comes from the save: a line break in it must not start a log line of its own. The
+            // dictionary's JSON escapes its strings itself.
+            sdk.Log("OrvaneUsers getCurrentUser:\n" + LogText.Escape(sdk.CurrentUser));
+            sdk.Log("OrvaneUsers getCurrentUserIdentifier:\n" + LogText.Escape(sdk.UserIdentifier));
             sdk.Log("OrvaneUsers getCurrentUserDictionary:\n" + JsonSerializer.Serialize(sdk.CurrentUserDictionary, Indented));
         }
 

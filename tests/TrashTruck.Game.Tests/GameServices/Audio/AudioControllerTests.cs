@@ -63,6 +63,29 @@ public sealed class AudioControllerTests
         Assert.Equal(0f, Level(MixerGroup.EffectsVolume));
     }
 
+    // An edited file that keeps the music volume as another type must not mute the music without a word.
+    [Theory]
+    [InlineData("\"ints\": { \"MusicVolume\": 1 }")]
+    [InlineData("\"strings\": { \"MusicVolume\": \"0.5\" }")]
+    [InlineData("\"floats\": { \"MusicVolume\": \"loud\" }")]
+    public void A_volume_saved_as_another_type_plays_at_full_volume_and_the_other_volumes_stay(string musicEntry)
+    {
+        using var save = new SaveFolder();
+        File.WriteAllText(Path.Combine(save.Path, PreferenceStore.FileName),
+            $$"""{ "floats": { "EffectsVolume": 0.5, "UIVolume": 0.25 }, {{musicEntry}} }""");
+        var log = new GameLog();
+        log.AddSink(save.Log);
+
+        var controller = Controller(PreferenceStore.Open(save.Path, log));
+
+        Assert.Equal(1f, controller.GetGroupVolume(MixerGroup.MusicVolume));
+        Assert.Equal(0f, Level(MixerGroup.MusicVolume));
+        Assert.Equal(0.5f, controller.GetGroupVolume(MixerGroup.EffectsVolume));
+        Assert.Equal(0.25f, controller.GetGroupVolume(MixerGroup.UIVolume));
+        Assert.Contains(save.Log.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning && e.Message.Contains("'MusicVolume'", StringComparison.Ordinal));
+        Assert.Equal(1f, PreferenceStore.Open(save.Path, new GameLog()).GetFloat(nameof(MixerGroup.MusicVolume)));
+    }
+
     [Fact]
     public void Effects_switched_off_stay_silent_when_a_dialog_opens()
     {

@@ -113,4 +113,29 @@ public sealed class PublisherStartupTests : IDisposable
             Assert.DoesNotContain(game.Log.Messages, m => m.Contains(secret, StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_player_id_from_the_save_with_line_breaks_is_kept_and_logged_escaped_so_it_forges_no_line()
+    {
+        const string Planted = "abc\n[Program] forged line\r\n";
+        var data = _save.Start(out var world);
+        data.SetString(OrvaneController.PLAYER_ID, Planted);
+        world.Shutdown();
+        var preferences = TrashTruck.Engine.Preferences.PreferenceStore.Open(_save.Path, new TrashTruck.Engine.Logging.GameLog());
+        preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
+        Assert.True(preferences.Save());
+
+        var game = BootedGame.Start(_save.Path, autopilot: false);
+        var file = new StringWriter();
+        game.World.Log.AddSink(new TrashTruck.Engine.Logging.TextWriterLogSink(file));
+        game.Step(2);
+        game.Quit();
+
+        Assert.Equal(Planted, PublisherSdk.For(game.World).UserIdentifier);
+        var lines = file.ToString().Split(Environment.NewLine);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Program] forged", StringComparison.Ordinal));
+        Assert.Contains(@"abc\n[Program] forged line\r\n", lines);
+        Assert.Contains(@"user abc\n[Program] forged line\r\n", lines);
+        Assert.Equal(["login"], PublisherSdk.For(game.World).Events.Select(e => e.Name));
+    }
 }
