@@ -233,6 +233,10 @@ public sealed partial class AutopilotDriver : Behaviour
     private Vector3? CollectTarget(Vector3 position, long freeVolume, long occupied, bool collecting)
     {
         var nearest = NearestPiece(position, freeVolume, inSight: true);
+        // On the way to trash far off, a piece that came up behind is left for later unless it is close: turning
+        // back for every piece a spawner behind puts down, the truck never gets to where the trash is.
+        if (nearest != null && !collecting && _farPiece is { IsDestroyed: false } far && Behind(position, nearest.Transform.Position, far.Transform.Position))
+            nearest = null;
         if (collecting && (nearest == null || Distance(position, nearest.Transform.Position) < ReachDistance * 2f))
             return null;
         if (nearest != null)
@@ -243,11 +247,13 @@ public sealed partial class AutopilotDriver : Behaviour
         }
 
         // Nothing in sight: the pieces the map shows elsewhere on the farm, by road when a wall is in between.
-        if ((occupied == 0 || !EarlyGame) && FarPiece(position, freeVolume) is { } far)
+        if ((occupied == 0 || !EarlyGame) && FarPiece(position, freeVolume) is { } farPiece)
         {
             _waitingSince = -1f;
-            return Route(position, far.Transform.Position);
+            return Route(position, farPiece.Transform.Position);
         }
+
+        _farPiece = null;
 
         // Nothing to collect within a drive: a full load, or a load and nothing due soon, goes to be sold; an
         // empty truck, or one a piece is about to come for, waits at the spawner that fills first.
@@ -273,12 +279,24 @@ public sealed partial class AutopilotDriver : Behaviour
         return Distance(position, spot) <= ReachDistance * 2f ? null : Route(position, spot);
     }
 
+    private const float OnTheWayDistance = 15f;
+
+    // Whether a piece lies behind the truck on its way to the far piece (towards the next point of its route).
+    private bool Behind(Vector3 position, Vector3 piece, Vector3 far)
+    {
+        var ahead = _routeIndex < _route.Count ? _route[_routeIndex] : far;
+        var way = new Vector2(ahead.X - position.X, ahead.Z - position.Z);
+        var to = new Vector2(piece.X - position.X, piece.Z - position.Z);
+        return to.Length() > OnTheWayDistance && Vector2.Dot(way, to) < 0f;
+    }
+
     private bool EarlyGame => _player!.ResourceManager.GetAppendsAmount(GameServices.GameResourcesType.MONEY) < EarlySales;
 
     // The nearest piece of the farm that fits, wherever it stands, within a sensible drive by road.
     private CollectedTrash? FarPiece(Vector3 position, long freeVolume)
     {
-        if (--_farSearchCountdown > 0 && _farPiece is { IsDestroyed: false } kept && Collectable(kept, freeVolume))
+        var kept = _farPiece is { IsDestroyed: false } known && Collectable(known, freeVolume) ? known : null;
+        if (--_farSearchCountdown > 0 && kept != null)
             return kept;
         _farSearchCountdown = 15;
         _farPiece = null;
@@ -311,6 +329,10 @@ public sealed partial class AutopilotDriver : Behaviour
         }
 
         _farPiece = bestIndex >= 0 ? _pieces[bestIndex] : null;
+        // Once on the way, the truck keeps going unless a piece turns up at less than half the drive: otherwise every
+        // piece a spawner puts down behind it turns it back, and it never gets to where the trash is.
+        if (kept != null && _farPiece != kept && DriveDistance(position, kept.Transform.Position) < bestDistance * 2f)
+            _farPiece = kept;
         return _farPiece;
     }
 
