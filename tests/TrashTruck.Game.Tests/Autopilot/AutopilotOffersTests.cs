@@ -46,7 +46,9 @@ public sealed class AutopilotOffersTests : IDisposable
     {
         var game = BootedGame.Start(_save.Path, autopilot: true, seed: 1);
         var bot = game.World.Scene.FindFirst<AutopilotDriver>()!;
-        for (var frame = 0; frame < 36_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
+        // Twenty minutes of play: the seeded run takes another course with every frame the start takes (a step per
+        // content file and per content rule), and some courses reach their first card later than others.
+        for (var frame = 0; frame < 72_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
             game.Step(1);
 
         game.Quit();

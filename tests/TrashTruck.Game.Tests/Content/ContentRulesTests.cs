@@ -1,5 +1,7 @@
+using System.Globalization;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.AuthoredData.Rules;
 using TrashTruck.Game.GameServices;
 
 namespace TrashTruck.Game.Tests.Content;
@@ -24,7 +26,16 @@ public sealed class ContentRulesTests
         ["scenes/level"] = """
             { "kind": "scene", "objects": [
               { "name": "A", "components": [ { "type": "TrashSpawnerContinuous", "fields": { "_spawnerType": "CANYON_1", "_trashType": "CANYON_TRASH_1", "_maxObjectsAmount": 3, "_spawnDelay": 10 } } ] },
-              { "name": "B", "components": [ { "type": "TrashSpawnerCircle", "fields": { "_spawnerType": "CANYON_2", "_trashType": "CANYON_TRASH_1", "_maxObjectsAmount": 2, "_spawnDelay": 5, "_radius": 3 } } ] } ] }
+              { "name": "B", "components": [ { "type": "TrashSpawnerCircle", "fields": { "_spawnerType": "CANYON_2", "_trashType": "CANYON_TRASH_1", "_maxObjectsAmount": 2, "_spawnDelay": 5, "_radius": 3 } } ] },
+              { "name": "Tip", "components": [ { "type": "LocalizedText", "fields": { "_term": "TIP" } } ] },
+              { "name": "Context", "components": [ { "type": "DialogsInstaller", "fields": { "_languages": [ { "asset": "texts/en" } ] } } ] } ] }
+            """,
+        ["texts/en"] = """{ "kind": "table", "type": "LanguageTexts", "fields": { "_code": "en", "_name": "English", "_terms": [ { "Term": "TIP", "Text": "Sell here" } ] } }""",
+        ["tables/offers"] = """
+            { "kind": "table", "type": "PurchaseDataContainer", "fields": { "_offers": [
+              { "DataType": "RESOURCE", "ID": "GOLD_1", "Sku": "gold_1", "Amount": 1, "PriceType": "MONEY", "Price": 600, "PurchaseResourceType": "GOLD", "IsPriceRising": true, "PriceCoefficient": 50 },
+              { "DataType": "RESOURCE", "ID": "MONEY_1", "Sku": "money_1", "Amount": 150, "PriceType": "AD", "Price": 0, "PurchaseResourceType": "MONEY" },
+              { "DataType": "BONUS", "ID": "BONUS_EXP", "Sku": "bonus_exp", "Amount": 0, "PriceType": "ADS_KEY", "Price": 1, "BonusValue": 0.5, "TimeBeforeWithdraw": 600, "NeedToRestoreInNewSession": true } ] } }
             """,
     };
 
@@ -67,11 +78,63 @@ public sealed class ContentRulesTests
     [InlineData("scenes/level", "\"CANYON_2\"", "\"CANYON_1\"", "$.objects[1].components[0].fields._spawnerType", "spawner-identity")]
     [InlineData("prefabs/player", ", \"fields\": { \"_truckPrefab\": { \"asset\": \"prefabs/truck\" } }", "", "$.root.components[0].fields._truckPrefab", "player-truck-template")]
     [InlineData("tables/upgrades", "\"STORAGE_VOLUME\", \"SpriteReference\": \"icons/STORAGE_VOLUME\", \"BaseValue\": 10", "\"STORAGE_VOLUME\", \"SpriteReference\": \"icons/STORAGE_VOLUME\", \"BaseValue\": 0", "$.fields._upgrades[5].BaseValue", "upgrade-scale-base")]
+    // Bounds well above anything the game ships: a slip of the keyboard is refused before it can hang the start.
+    [InlineData("scenes/level", "\"_maxObjectsAmount\": 3", "\"_maxObjectsAmount\": 2147483647", "$.objects[0].components[0].fields._maxObjectsAmount", "spawner-max-count")]
+    [InlineData("scenes/level", "\"_maxObjectsAmount\": 2", "\"_maxObjectsAmount\": 101", "$.objects[1].components[0].fields._maxObjectsAmount", "spawner-max-count")]
+    [InlineData("scenes/level", "\"_spawnDelay\": 10", "\"_spawnDelay\": 86401", "$.objects[0].components[0].fields._spawnDelay", "spawner-delay")]
+    [InlineData("scenes/level", "\"_spawnDelay\": 10", "\"_spawnDelay\": 3.4e38", "$.objects[0].components[0].fields._spawnDelay", "spawner-delay")]
+    [InlineData("scenes/level", "\"_radius\": 3", "\"_radius\": 1e9", "$.objects[1].components[0].fields._radius", "spawner-radius")]
+    [InlineData("scenes/level", "\"_radius\": 3", "\"_radius\": -3", "$.objects[1].components[0].fields._radius", "spawner-radius")]
+    [InlineData("tables/trash", "\"OccupiedVolumeOfStorage\": 1", "\"OccupiedVolumeOfStorage\": 9223372036854775807", "$.fields._trashContainer[0].OccupiedVolumeOfStorage", "trash-volume")]
+    [InlineData("tables/trash", "\"Experience\": 2", "\"Experience\": 1000000001", "$.fields._trashContainer[0].Experience", "trash-experience")]
+    [InlineData("tables/trash", "\"BaseCost\": 2", "\"BaseCost\": 1e300", "$.fields._trashContainer[0].BaseCost", "trash-base-cost")]
+    [InlineData("tables/trash", "\"CollectionResistance\": 15", "\"CollectionResistance\": 1e20", "$.fields._trashContainer[1].CollectionResistance", "trash-resistance")]
+    [InlineData("tables/trash", "\"ResourceAmount\": 1", "\"ResourceAmount\": 1000001", "$.fields._trashContainer[0].ResourceAmount", "trash-resource-amount")]
+    [InlineData("tables/upgrades", "\"MAX_SPEED\", \"SpriteReference\": \"icons/MAX_SPEED\", \"BaseValue\": 10", "\"MAX_SPEED\", \"SpriteReference\": \"icons/MAX_SPEED\", \"BaseValue\": 1e9", "$.fields._upgrades[4].BaseValue", "upgrade-base-value")]
+    [InlineData("tables/upgrades", "\"HEALTH\", \"SpriteReference\": \"icons/HEALTH\", \"BaseValue\": 10, \"BasePrice\": 50", "\"HEALTH\", \"SpriteReference\": \"icons/HEALTH\", \"BaseValue\": 10, \"BasePrice\": 2147483647", "$.fields._upgrades[3].BasePrice", "upgrade-base-price")]
+    [InlineData("tables/upgrades", "\"HEALTH\", \"SpriteReference\": \"icons/HEALTH\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4", "\"HEALTH\", \"SpriteReference\": \"icons/HEALTH\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1000", "$.fields._upgrades[3].PriceCoefficient", "upgrade-price-growth")]
+    // The offer table: every broken row at its place, not one line for the whole file (or none until it is bought).
+    [InlineData("tables/offers", "\"ID\": \"MONEY_1\"", "\"ID\": \"GOLD_1\"", "$.fields._offers[1].ID", "offer-id-unique")]
+    [InlineData("tables/offers", "\"ID\": \"MONEY_1\"", "\"ID\": \"NONE\"", "$.fields._offers[1].ID", "offer-id")]
+    [InlineData("tables/offers", "\"Sku\": \"money_1\"", "\"Sku\": \"gold_1\"", "$.fields._offers[1].Sku", "offer-sku-unique")]
+    [InlineData("tables/offers", "\"Sku\": \"money_1\"", "\"Sku\": \"\"", "$.fields._offers[1].Sku", "offer-sku")]
+    [InlineData("tables/offers", "\"Amount\": 150", "\"Amount\": -150", "$.fields._offers[1].Amount", "offer-amount")]
+    [InlineData("tables/offers", "\"Amount\": 150", "\"Amount\": 1e20", "$.fields._offers[1].Amount", "offer-amount")]
+    [InlineData("tables/offers", "\"Price\": 600", "\"Price\": -1", "$.fields._offers[0].Price", "offer-price")]
+    [InlineData("tables/offers", "\"Price\": 600", "\"Price\": 1e12", "$.fields._offers[0].Price", "offer-price")]
+    [InlineData("tables/offers", "\"PriceCoefficient\": 50", "\"PriceCoefficient\": -50", "$.fields._offers[0].PriceCoefficient", "offer-price-coefficient")]
+    [InlineData("tables/offers", "\"TimeBeforeWithdraw\": 600", "\"TimeBeforeWithdraw\": 3e38", "$.fields._offers[2].TimeBeforeWithdraw", "offer-duration")]
+    [InlineData("tables/offers", "\"PriceType\": \"AD\"", "\"PriceType\": \"NONE\"", "$.fields._offers[1].PriceType", "offer-price-type")]
+    [InlineData("tables/offers", "\"PriceType\": \"AD\", \"Price\": 0", "\"PriceType\": \"AD\", \"Price\": 0, \"TimeBeforeWithdraw\": 60", "$.fields._offers[1].TimeBeforeWithdraw", "offer-pack")]
+    [InlineData("tables/offers", "\"PurchaseResourceType\": \"MONEY\"", "\"PurchaseResourceType\": \"AD\"", "$.fields._offers[1].PurchaseResourceType", "offer-pack-resource")]
+    [InlineData("tables/offers", "\"ID\": \"BONUS_EXP\"", "\"ID\": \"GOLD_2\"", "$.fields._offers[2].ID", "offer-bonus-id")]
+    // A scene that shows texts needs a language to show them in.
+    [InlineData("scenes/level", "\"_languages\": [ { \"asset\": \"texts/en\" } ]", "\"_languages\": []", "$.objects[3].components[0].fields._languages", "languages")]
     public void Broken_content_is_refused_naming_the_file_the_path_and_the_rule(string address, string find, string replace, string location, string? rule)
     {
         var error = Assert.Single(Assert.Throws<ContentException>(() => Load(Broken((address, find, replace)))).Errors);
 
         Assert.Equal(($"content/{address}.json", location, rule), (error.File, error.Location, error.Rule));
+    }
+
+    [Fact]
+    public void Every_value_at_its_bound_still_loads()
+    {
+        static string N(double value) => value.ToString("R", CultureInfo.InvariantCulture);
+        Load(Broken(
+            ("scenes/level", "\"_maxObjectsAmount\": 3", $"\"_maxObjectsAmount\": {SpawnerBounds.MaxObjectsAmount}"),
+            ("scenes/level", "\"_spawnDelay\": 10", $"\"_spawnDelay\": {N(SpawnerBounds.MaxSpawnDelay)}"),
+            ("scenes/level", "\"_radius\": 3", $"\"_radius\": {N(SpawnerBounds.MaxRadius)}"),
+            ("tables/trash", "\"Experience\": 2", $"\"Experience\": {TrashBounds.MaxExperience}"),
+            ("tables/trash", "\"BaseCost\": 2", $"\"BaseCost\": {N(TrashBounds.MaxBaseCost)}"),
+            ("tables/trash", "\"CollectionResistance\": 10", $"\"CollectionResistance\": {N(TrashBounds.MaxCollectionResistance)}"),
+            ("tables/trash", "\"OccupiedVolumeOfStorage\": 1", $"\"OccupiedVolumeOfStorage\": {TrashBounds.MaxOccupiedVolume}"),
+            ("tables/trash", "\"ResourceAmount\": 1", $"\"ResourceAmount\": {TrashBounds.MaxResourceAmount}"),
+            ("tables/upgrades", "\"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4", $"\"BaseValue\": {N(UpgradeBounds.MaxBaseValue)}, \"BasePrice\": {UpgradeBounds.MaxBasePrice}, \"PriceCoefficient\": {N(UpgradeBounds.MaxPriceCoefficient)}"),
+            ("tables/offers", "\"Amount\": 150", $"\"Amount\": {N(OfferBounds.MaxAmount)}"),
+            ("tables/offers", "\"Price\": 600", $"\"Price\": {N(OfferBounds.MaxPrice)}"),
+            ("tables/offers", "\"PriceCoefficient\": 50", $"\"PriceCoefficient\": {N(OfferBounds.MaxPrice)}"),
+            ("tables/offers", "\"TimeBeforeWithdraw\": 600", $"\"TimeBeforeWithdraw\": {N(OfferBounds.MaxTimeBeforeWithdraw)}")));
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using TrashTruck.Game.Trash;
 
 namespace TrashTruck.Game.AuthoredData.Rules;
 
-/// <summary>A piece sells for its base cost: none, or a negative one, makes collecting worthless or takes coins away.</summary>
+/// <summary>A piece sells for its base cost: none, or a negative one, makes collecting worthless or takes coins away; a huge one sells a load for more than a balance holds exactly.</summary>
 internal sealed class TrashBaseCostRule : TrashRowRule
 {
     public override string Name => "trash-base-cost";
@@ -11,7 +11,7 @@ internal sealed class TrashBaseCostRule : TrashRowRule
     protected override void CheckRow(Row row)
     {
         var cost = row.Value.BaseCost;
-        if (!(cost > 0d) || double.IsInfinity(cost))
-            row.Report(nameof(DtoTrash.BaseCost), $"BaseCost must be a number of coins above 0, got {cost}");
+        if (!(cost > 0d && cost <= TrashBounds.MaxBaseCost))
+            row.Report(nameof(DtoTrash.BaseCost), $"BaseCost must be a number of coins above 0 and at most {TrashBounds.MaxBaseCost}, got {cost}");
     }
 }

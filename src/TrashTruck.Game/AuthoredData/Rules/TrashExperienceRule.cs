@@ -3,7 +3,7 @@ using TrashTruck.Game.Trash;
 
 namespace TrashTruck.Game.AuthoredData.Rules;
 
-/// <summary>Experience is only ever appended: a negative amount fails the storage the moment such a piece enters it.</summary>
+/// <summary>Experience is only ever appended: a negative amount fails the storage the moment such a piece enters it, and a huge one overflows the total.</summary>
 internal sealed class TrashExperienceRule : TrashRowRule
 {
     public override string Name => "trash-experience";
@@ -11,7 +11,7 @@ internal sealed class TrashExperienceRule : TrashRowRule
     protected override void CheckRow(Row row)
     {
         var experience = row.Value.Experience;
-        if (experience < 0)
-            row.Report(nameof(DtoTrash.Experience), $"Experience must be 0 or more, got {experience}");
+        if (experience is < 0 or > TrashBounds.MaxExperience)
+            row.Report(nameof(DtoTrash.Experience), $"Experience must be 0 … {TrashBounds.MaxExperience}, got {experience}");
     }
 }

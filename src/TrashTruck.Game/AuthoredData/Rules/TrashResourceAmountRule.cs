@@ -11,7 +11,7 @@ internal sealed class TrashResourceAmountRule : TrashRowRule
 
     protected override void CheckRow(Row row)
     {
-        if (row.Value.ContainedResourceType != GameResourcesType.NONE && row.Value.ResourceAmount < 0)
-            row.Report(nameof(DtoTrash.ResourceAmount), $"ResourceAmount of {row.Value.ContainedResourceType} must be 0 or more, got {row.Value.ResourceAmount}");
+        if (row.Value.ContainedResourceType != GameResourcesType.NONE && row.Value.ResourceAmount is < 0 or > TrashBounds.MaxResourceAmount)
+            row.Report(nameof(DtoTrash.ResourceAmount), $"ResourceAmount of {row.Value.ContainedResourceType} must be 0 … {TrashBounds.MaxResourceAmount}, got {row.Value.ResourceAmount}");
     }
 }

@@ -10,7 +10,7 @@ internal sealed class UpgradePriceGrowthRule : UpgradeRowRule
     protected override void CheckRow(Row row)
     {
         var coefficient = row.Value.PriceCoefficient;
-        if (!(coefficient >= 1f) || float.IsInfinity(coefficient))
-            row.Report(nameof(TruckUpgradeData.PriceCoefficient), $"PriceCoefficient must be 1 or more, so prices never fall, got {coefficient}");
+        if (!(coefficient >= 1f && coefficient <= UpgradeBounds.MaxPriceCoefficient))
+            row.Report(nameof(TruckUpgradeData.PriceCoefficient), $"PriceCoefficient must be 1 or more, so prices never fall, and at most {UpgradeBounds.MaxPriceCoefficient}, so the next upgrade stays in reach, got {coefficient}");
     }
 }
