@@ -26,7 +26,7 @@ public sealed class AutopilotDeathTests : IDisposable
     [Fact]
     public void A_truck_destroyed_in_the_glaciers_spikes_is_followed_by_one_that_collects_and_sells_from_the_canyon()
     {
-        WriteLevel(5);
+        BootedGame.WriteLevel(_save.Path, 5);
         var game = BootedGame.Start(_save.Path, autopilot: true);
         var driver = game.World.Scene.FindFirst<AutopilotDriver>()!;
         var sales = new SaleTracker(game.World, game.Player);
@@ -89,13 +89,4 @@ public sealed class AutopilotDeathTests : IDisposable
     }
 
     private static string Lines(BootedGame game) => string.Join('\n', game.AutopilotLines.TakeLast(60));
-
-    private void WriteLevel(int level)
-    {
-        var game = BootedGame.Start(_save.Path, autopilot: false);
-        var experience = (ExperienceUtils)game.Player.ExperienceManager;
-        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(level), ExpSupplierType.DEBUG, null));
-        game.Step(1);
-        game.Quit();
-    }
 }

@@ -16,7 +16,7 @@ public sealed class AutopilotWorldTests : IDisposable
     [Fact]
     public void From_a_save_at_level_7_the_bot_visits_all_seven_locations()
     {
-        WriteLevel(7);
+        BootedGame.WriteLevel(_save.Path, 7);
         var game = BootedGame.Start(_save.Path, autopilot: true);
         var locations = game.Startup.Context!.Resolve<LocationController>().Locations;
         const int budget = 20000;
@@ -68,14 +68,5 @@ public sealed class AutopilotWorldTests : IDisposable
         Assert.True(gate.IsOpen);
         Assert.Matches("driving from (CANYON|POLYGON) to BEACH", lines);
         Assert.Empty(game.Errors);
-    }
-
-    private void WriteLevel(int level)
-    {
-        var game = BootedGame.Start(_save.Path, autopilot: false);
-        var experience = (ExperienceUtils)game.Player.ExperienceManager;
-        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(level), ExpSupplierType.DEBUG, null));
-        game.Step(1);
-        game.Quit();
     }
 }

@@ -70,6 +70,16 @@ internal sealed class BootedGame
 
     public const int MaxLoadingFrames = ShippedContent.MaxLoadingFrames;
 
+    /// <summary>Writes a save at <paramref name="level"/> into <paramref name="dataFolder"/>: a game started there opens what that level opens.</summary>
+    public static void WriteLevel(string dataFolder, int level)
+    {
+        var game = Start(dataFolder, autopilot: false);
+        var experience = (ExperienceUtils)game.Player.ExperienceManager;
+        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(level), ExpSupplierType.DEBUG, null));
+        game.Step(1);
+        game.Quit();
+    }
+
     public void Step(int frames) => World.StepFrames(frames, FrameTime);
 
     /// <summary>Quits as the host does: pause, quit and destroy callbacks, which write the save.</summary>

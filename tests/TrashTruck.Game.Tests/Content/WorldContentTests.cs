@@ -84,7 +84,7 @@ public sealed class WorldContentTests : IDisposable
     [Fact]
     public void Every_road_of_the_graph_can_be_driven_to_its_end_both_ways_once_the_gates_are_open()
     {
-        WriteLevel(7);
+        BootedGame.WriteLevel(_save.Path, 7);
         var game = BootedGame.Start(_save.Path, autopilot: false);
         game.Step(2);
         var scene = game.World.Scene;
@@ -120,15 +120,6 @@ public sealed class WorldContentTests : IDisposable
         stick.SetStick(Vector2.Zero);
         game.Quit();
         Assert.Empty(failures);
-    }
-
-    private void WriteLevel(int level)
-    {
-        var game = BootedGame.Start(_save.Path, autopilot: false);
-        var experience = (ExperienceUtils)game.Player.ExperienceManager;
-        experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(level), ExpSupplierType.DEBUG, null));
-        game.Step(1);
-        game.Quit();
     }
 
     private static bool Inside(GameLocation location, Vector3 point)
