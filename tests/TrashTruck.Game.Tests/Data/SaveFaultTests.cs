@@ -167,8 +167,7 @@ public sealed class SaveFaultTests : IDisposable
         _save.Execute($"UPDATE '{table}' SET Value = {stored} WHERE PrefName = '{key}'");
 
         data = _save.Start(out world);
-        var error = Assert.Throws<SystemException>(() => Read(data, table, key));
-        Assert.Equal($"Value for '{key}' corrupted: v={shown}; h={hash}; hs={key}{shown}", error.Message);
+        Assert.Single(_save.Log.Entries, e => e.Message == $"[DataHelper] Value for '{key}' corrupted: v={shown}; h={hash}; hs={key}{shown}");
         Assert.Equal(after, Read(data, table, key));
         Assert.Equal(42, data.GetLong("kept"));
         world.SetPaused(true);
