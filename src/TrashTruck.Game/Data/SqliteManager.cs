@@ -202,11 +202,19 @@ public sealed class SqliteManager : IDisposable
         foreach (var layout in layouts)
             CreateTable(session, layout);
 
-        // A write that is rolled back: the only sure way to learn the file takes writes.
+        // A write that is rolled back: the only sure way to learn the file takes writes. It rewrites the header's
+        // user version with the value it holds, so no name of the file's own (a table of any name) stands in its way.
+        long version;
+        using (var command = session.Connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA user_version;";
+            version = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+
         session.ExecuteText("BEGIN IMMEDIATE;");
         try
         {
-            session.ExecuteText("CREATE TABLE \"write_probe\" (x);");
+            session.ExecuteText(string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {version};"));
         }
         finally
         {

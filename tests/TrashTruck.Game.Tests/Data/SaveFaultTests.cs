@@ -143,6 +143,27 @@ public sealed class SaveFaultTests : IDisposable
         Assert.False(File.Exists(_save.DatabasePath + ".unreadable-2"));
     }
 
+    [Fact]
+    public void A_table_of_any_name_in_the_save_leaves_it_played_and_saved()
+    {
+        var data = _save.Start(out var world);
+        data.SetLong("coins", 1090);
+        world.Shutdown();
+        // A name the game once used for its own writability test, and a table of someone else's.
+        _save.Execute("CREATE TABLE write_probe (x); CREATE TABLE \"notes\" (text);");
+
+        data = _save.Start(out world);
+
+        Assert.True(data.CanSaveProgress);
+        Assert.Null(data.SaveNotice);
+        Assert.Equal(1090, data.GetLong("coins"));
+        data.SetLong("coins", 1100);
+        var reopened = _save.Restart(world, out world);
+        Assert.Equal(1100, reopened.GetLong("coins"));
+        Assert.False(File.Exists(_save.DatabasePath + ".unreadable"));
+        world.Shutdown();
+    }
+
     public static TheoryData<string, string, string, string, object> NotWhatWasWritten => new()
     {
         // table, key, stored value as SQL, its text in the message, what the key reads after
