@@ -18,6 +18,7 @@ public sealed class ContentRulesTests
             string.Join(", ", Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE).Select(t =>
                 $"{{ \"Type\": \"{t}\", \"SpriteReference\": \"icons/{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4 }}")) +
             "] } }",
+        ["scenes/data"] = """{ "kind": "scene", "objects": [ { "name": "Data", "components": [ { "type": "DataHelper", "fields": { "DatabaseFileName": "progress.db" } } ] } ] }""",
         ["prefabs/piece"] = """{ "kind": "template", "root": { "name": "Piece", "components": [ { "type": "CollectedTrash" } ] } }""",
         ["prefabs/truck"] = """{ "kind": "template", "root": { "name": "Truck", "components": [ { "type": "TrashTruck" } ] } }""",
         ["prefabs/player"] = """{ "kind": "template", "root": { "name": "Player", "components": [ { "type": "PlayerInstanceController", "fields": { "_truckPrefab": { "asset": "prefabs/truck" } } } ] } }""",
@@ -67,6 +68,11 @@ public sealed class ContentRulesTests
     [InlineData("scenes/level", "\"CANYON_2\"", "\"CANYON_1\"", "$.objects[1].components[0].fields._spawnerType", "spawner-identity")]
     [InlineData("prefabs/player", ", \"fields\": { \"_truckPrefab\": { \"asset\": \"prefabs/truck\" } }", "", "$.root.components[0].fields._truckPrefab", "player-truck-template")]
     [InlineData("tables/upgrades", "\"STORAGE_VOLUME\", \"SpriteReference\": \"icons/STORAGE_VOLUME\", \"BaseValue\": 10", "\"STORAGE_VOLUME\", \"SpriteReference\": \"icons/STORAGE_VOLUME\", \"BaseValue\": 0", "$.fields._upgrades[5].BaseValue", "upgrade-scale-base")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"../../x.db\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"/tmp/x.db\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"saves\\\\x.db\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"..\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
     public void Broken_content_is_refused_naming_the_file_the_path_and_the_rule(string address, string find, string replace, string location, string? rule)
     {
         var error = Assert.Single(Assert.Throws<ContentException>(() => Load(Broken((address, find, replace)))).Errors);
