@@ -96,6 +96,9 @@ public class DataHelper : Behaviour, IDataProvider
         VerifyLoaded<HashedString, string>();
         VerifyLoaded<HashedDouble, double>();
         VerifyLoaded<HashedFloat, float>();
+        // A start that read every value sound is the last good save: it is copied for a start that finds the file damaged.
+        if (_resetKeys.Count == 0)
+            (Data as SqliteDataContainer)?.KeepPreviousCopy();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -117,6 +117,21 @@ public class SqliteDataContainer : IDataContainer
             Enqueue(DeleteCommand(record));
     }
 
+    /// <summary>
+    /// Copies the save as it was read at this start beside it (<see cref="SqliteManager.PreviousCopyPath"/>): a later
+    /// start that finds the file damaged goes on from there. Not after a start that had to set the file aside.
+    /// </summary>
+    public void KeepPreviousCopy()
+    {
+        if (_mainSession == null || !SqlManager.CanSave || SqlManager.MovedAsidePath != null)
+            return;
+        lock (_pauseLockObject)
+        {
+            if (_mainSession != null)
+                SqlManager.KeepPreviousCopy(_mainSession);
+        }
+    }
+
     /// <summary>Marks everything queued so far as one finished frame, free for the writer to commit.</summary>
     public void EndFrame()
     {
