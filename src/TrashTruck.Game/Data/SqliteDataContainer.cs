@@ -36,6 +36,7 @@ public class SqliteDataContainer : IDataContainer
     // A list rather than a queue: a batch that could not be committed goes back to its front.
     private readonly List<Command> _commandsQueue = [];
     private volatile bool _destroying;
+    private volatile bool _copyRequested;
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
     private readonly Dictionary<Type, string> _insertSql = [];
@@ -123,13 +124,19 @@ public class SqliteDataContainer : IDataContainer
     /// </summary>
     public void KeepPreviousCopy()
     {
-        if (_mainSession == null || !SqlManager.CanSave || SqlManager.MovedAsidePath != null)
+        // The writer takes it on its next wake-up, on its own connection: the start does not wait for the disk.
+        if (_thread != null && SqlManager.CanSave && SqlManager.MovedAsidePath == null)
+            _copyRequested = true;
+    }
+
+    // Taken before any batch of this session is committed (under the execution lock), by whichever of the writer
+    // and a pause comes first: the copy is always the save as this start found it.
+    private void TakeRequestedCopy(SqliteSession session)
+    {
+        if (!_copyRequested)
             return;
-        lock (_pauseLockObject)
-        {
-            if (_mainSession != null)
-                SqlManager.KeepPreviousCopy(_mainSession);
-        }
+        _copyRequested = false;
+        SqlManager.KeepPreviousCopy(session);
     }
 
     /// <summary>Marks everything queued so far as one finished frame, free for the writer to commit.</summary>
@@ -173,6 +180,12 @@ public class SqliteDataContainer : IDataContainer
     /// <summary>Writes everything queued, the frame in progress included, before returning.</summary>
     public void OnPause()
     {
+        if (_copyRequested && _mainSession != null)
+        {
+            lock (_pauseLockObject)
+                TakeRequestedCopy(_mainSession);
+        }
+
         if (Volatile.Read(ref _unwritten) == 0)
             return;
         // Same order as the writer: a batch it is executing finishes first, so order is kept.
@@ -367,6 +380,16 @@ public class SqliteDataContainer : IDataContainer
         {
             while (true)
             {
+                if (_copyRequested)
+                {
+                    lock (_pauseLockObject)
+                    {
+                        session ??= OpenWriterSession();
+                        if (session != null)
+                            TakeRequestedCopy(session);
+                    }
+                }
+
                 lock (_lockObject)
                 {
                     if (_destroying && (_commandsQueue.Count == 0 || _writeFailure != null))
