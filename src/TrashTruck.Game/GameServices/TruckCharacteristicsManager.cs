@@ -73,9 +73,11 @@ public sealed class TruckCharacteristicsManager : ITruckCharacteristicManager
     {
         if (_maxUpgradeCounts.TryGetValue(type, out var max))
             return max;
-        var row = _truckUpgradeData.GetDataByType(type);
+        // A kind without a row has no price to pay, so nothing bounds its count.
+        var rows = _truckUpgradeData.GetAll();
+        var index = Array.FindIndex(rows, r => r.Type == type);
         max = long.MaxValue;
-        if (row.PriceCoefficient > 1f && row.BasePrice > 0f)
+        if (index >= 0 && rows[index] is { PriceCoefficient: > 1f, BasePrice: > 0 } row)
         {
             // Near the estimate the single-precision power decides; step to the exact last finite price.
             max = (long)Math.Floor(Math.Log(float.MaxValue / (double)row.BasePrice) / Math.Log(row.PriceCoefficient));

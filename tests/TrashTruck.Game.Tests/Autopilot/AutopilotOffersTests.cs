@@ -46,7 +46,9 @@ public sealed class AutopilotOffersTests : IDisposable
     {
         var game = BootedGame.Start(_save.Path, autopilot: true, seed: 1);
         var bot = game.World.Scene.FindFirst<AutopilotDriver>()!;
-        for (var frame = 0; frame < 36_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
+        // When the coins first allow a card depends on every draw before it: one more frame of loading (a content rule
+        // more) moved it from frame 28,000 to 50,000. The budget leaves room for that.
+        for (var frame = 0; frame < 72_000 && (bot.ShopPurchases == 0 || bot.PilesTaken == 0 || bot.BoostsTaken == 0); frame++)
             game.Step(1);
 
         game.Quit();
