@@ -61,9 +61,6 @@ public class DataHelper : Behaviour, IDataProvider
     /// <summary>Grows each time a value is found damaged and reset, so a view can tell a new notice from the one it showed.</summary>
     public int DamageCount => _resetKeys.Count + _repairs.Count;
 
-    /// <summary>The keys found corrupted (a wrong hash, an unreadable value or one out of its range) and reset this session.</summary>
-    public IReadOnlyList<string> ResetKeys => _resetKeys;
-
     /// <summary>
     /// Raised by <see cref="AllClear"/> once the progress is wiped: the host reloads the game's first scene.
     /// </summary>

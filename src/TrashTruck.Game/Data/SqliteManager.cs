@@ -85,7 +85,7 @@ public sealed class SqliteManager : IDisposable
                 {
                     // The copy read well on its own and failed once in place: start anew rather than lose more.
                     RestoredFromPreviousCopy = false;
-                    if (!Discard(DatabasePath))
+                    if (!Discard(DatabasePath) || !Discard(DatabasePath + "-wal") || !Discard(DatabasePath + "-shm"))
                         return null;
                     StartsAnew(e, MovedAsidePath!);
                     continue;
