@@ -27,6 +27,11 @@ public class DataHelper : Behaviour, IDataProvider
     private readonly Dictionary<string, ParsedDate> _parsedDates = [];
     private Action? _endFrame;
 
+    // The keys found corrupted and reset this session, in the order found, and what was mended around them.
+    private readonly List<string> _resetKeys = [];
+    private readonly HashSet<string> _resetKeySet = new(StringComparer.Ordinal);
+    private readonly List<string> _repairs = [];
+
     /// <summary>
     /// Where the save lives; the host sets it before the object joins the scene. Left empty, a folder in
     /// the machine's temporary folder is used.
@@ -42,8 +47,20 @@ public class DataHelper : Behaviour, IDataProvider
     /// <summary>False when progress does not reach the disk: not this session, or not right now (the game still plays).</summary>
     public bool CanSaveProgress => (Data as SqliteDataContainer)?.CanSave ?? Data != null;
 
-    /// <summary>A sentence for the player about a save problem, for the HUD to show; null while all is well.</summary>
-    public string? SaveNotice => Data is SqliteDataContainer container ? container.WriteFailureNotice ?? container.SqlManager.Notice : null;
+    /// <summary>A sentence for the player about a save problem or a damaged value that was reset, for the HUD to show; null while all is well.</summary>
+    public string? SaveNotice
+    {
+        get
+        {
+            var container = Data as SqliteDataContainer;
+            var file = container == null ? null : container.WriteFailureNotice ?? container.SqlManager.Notice;
+            var values = DamageNotice();
+            return file == null ? values : values == null ? file : file + " " + values;
+        }
+    }
+
+    /// <summary>Grows each time a value is found damaged and reset, so a view can tell a new notice from the one it showed.</summary>
+    public int DamageCount => _resetKeys.Count + _repairs.Count;
 
     /// <summary>
     /// Raised by <see cref="AllClear"/> once the progress is wiped: the host reloads the game's first scene.
@@ -71,6 +88,15 @@ public class DataHelper : Behaviour, IDataProvider
         var load = typeof(DataHelper).GetMethod(nameof(Load), BindingFlags.Instance | BindingFlags.NonPublic)!;
         foreach (var type in types)
             load.MakeGenericMethod(type).Invoke(this, null);
+        // A damaged value found by the first read would stop whatever read it, the start of the game included:
+        // every value is checked here once, and a damaged one is reset before anything reads it.
+        VerifyLoaded<HashedLong, long>();
+        VerifyLoaded<HashedString, string>();
+        VerifyLoaded<HashedDouble, double>();
+        VerifyLoaded<HashedFloat, float>();
+        // A start that read every value sound is the last good save: it is copied for a start that finds the file damaged.
+        if (_resetKeys.Count == 0)
+            (Data as SqliteDataContainer)?.KeepPreviousCopy();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -119,6 +145,8 @@ public class DataHelper : Behaviour, IDataProvider
 
     public bool TryGetLong(string key, out long value) => TryRead<HashedLong, long>(key, out value);
 
+    public long GetLong(string key, long min, long max) => ReadInRange<HashedLong, long>(key, min, max);
+
     public double GetDouble(string key) => Read<HashedDouble, double>(key);
 
     public void SetDouble(string key, double value) => Store<HashedDouble, double>(key, value, checkFirst: false);
@@ -130,6 +158,17 @@ public class DataHelper : Behaviour, IDataProvider
     public double AppendDouble(string key, double value, double min, double max) => Append<HashedDouble, double>(key, value, min, max);
 
     public bool TryGetDouble(string key, out double value) => TryRead<HashedDouble, double>(key, out value);
+
+    public double GetDouble(string key, double min, double max) => ReadInRange<HashedDouble, double>(key, min, max);
+
+    public bool WasReset(string key) => _resetKeySet.Contains(key);
+
+    public void ReportRepair(string sentence)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sentence);
+        _repairs.Add(sentence);
+        World?.Log.Warning($"[{nameof(DataHelper)}] {sentence}");
+    }
 
     public float GetFloat(string key) => Read<HashedFloat, float>(key);
 
@@ -163,8 +202,7 @@ public class DataHelper : Behaviour, IDataProvider
             return value;
         }
 
-        var error = Corrupted(Find<HashedString>(key)!);
-        World?.Log.Error($"[{nameof(DataHelper)}] {LogText.Escape(error.Message)}");
+        ResetCorrupted(Find<HashedString>(key)!, null);
         return DateTime.MinValue;
     }
 
@@ -344,6 +382,20 @@ public class DataHelper : Behaviour, IDataProvider
         return record.Value;
     }
 
+    // A value with a sound hash that the game could never have stored (a negative count, a skin that does not
+    // exist) is as damaged as a wrong hash: it is reset, reported, and the read goes on with the default.
+    private TValue ReadInRange<TRecord, TValue>(string key, TValue min, TValue max)
+        where TRecord : HashedData<TValue>, new()
+        where TValue : INumber<TValue>
+    {
+        var value = Read<TRecord, TValue>(key);
+        if (value >= min && value <= max)
+            return value;
+        var record = Find<TRecord>(key)!;
+        ResetCorrupted(record, string.Create(CultureInfo.InvariantCulture, $"; expected {min} to {max}"));
+        return record.Value;
+    }
+
     private bool TryRead<TRecord, TValue>(string key, out TValue value) where TRecord : HashedData<TValue>, new()
     {
         value = default!;
@@ -396,6 +448,49 @@ public class DataHelper : Behaviour, IDataProvider
         }
 
         throw Corrupted(record);
+    }
+
+    // Every stored value of the kind, checked once after the load; a damaged one is reset and reported.
+    private void VerifyLoaded<TRecord, TValue>() where TRecord : HashedData<TValue>
+    {
+        if (!_data.TryGetValue(typeof(TRecord), out var map))
+            return;
+        foreach (var record in map.Values.Cast<TRecord>().ToArray())
+        {
+            if (record.UnreadableValue == null && (record.IsDefault() || RecordHash.Matches(record)))
+                record.IsVerified = true;
+            else
+                ResetCorrupted(record, null);
+        }
+    }
+
+    // Resets a damaged record for good (on disk too), logs its corruption message and keeps it for the player's notice.
+    private void ResetCorrupted<T>(HashedData<T> record, string? why)
+    {
+        var error = Corrupted(record);
+        World?.Log.Error($"[{nameof(DataHelper)}] {LogText.Escape(error.Message)}{why}");
+        if (_resetKeySet.Add(record.PrefName))
+            _resetKeys.Add(record.PrefName);
+    }
+
+    // One sentence for the player about the values that were reset, then what was mended around them.
+    private string? DamageNotice()
+    {
+        if (_resetKeys.Count == 0 && _repairs.Count == 0)
+            return null;
+        var parts = new List<string>();
+        if (_resetKeys.Count > 0)
+        {
+            const int named = 3;
+            var names = string.Join(", ", _resetKeys.Take(named).Select(k => "'" + k + "'"));
+            if (_resetKeys.Count > named)
+                names += string.Create(CultureInfo.InvariantCulture, $" and {_resetKeys.Count - named} more");
+            parts.Add((_resetKeys.Count == 1 ? "A saved value was damaged and was reset: " : "Saved values were damaged and were reset: ")
+                + names + ". The rest of the progress was kept.");
+        }
+
+        parts.AddRange(_repairs);
+        return string.Join(" ", parts);
     }
 
     // Resets the record and builds the error its read fails with.

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using TrashTruck.Engine.Logging;
 
 namespace TrashTruck.Game.Data;
 
@@ -36,6 +37,7 @@ public class SqliteDataContainer : IDataContainer
     // A list rather than a queue: a batch that could not be committed goes back to its front.
     private readonly List<Command> _commandsQueue = [];
     private volatile bool _destroying;
+    private volatile bool _copyRequested;
 
     private readonly Dictionary<Type, RecordLayout> _layouts = [];
     private readonly Dictionary<Type, string> _insertSql = [];
@@ -117,6 +119,27 @@ public class SqliteDataContainer : IDataContainer
             Enqueue(DeleteCommand(record));
     }
 
+    /// <summary>
+    /// Copies the save as it was read at this start beside it (<see cref="SqliteManager.PreviousCopyPath"/>): a later
+    /// start that finds the file damaged goes on from there. Not after a start that had to set the file aside.
+    /// </summary>
+    public void KeepPreviousCopy()
+    {
+        // The writer takes it on its next wake-up, on its own connection: the start does not wait for the disk.
+        if (_thread != null && SqlManager.CanSave && SqlManager.MovedAsidePath == null)
+            _copyRequested = true;
+    }
+
+    // Taken before any batch of this session is committed (under the execution lock), by whichever of the writer
+    // and a pause comes first: the copy is always the save as this start found it.
+    private void TakeRequestedCopy(SqliteSession session)
+    {
+        if (!_copyRequested)
+            return;
+        _copyRequested = false;
+        SqlManager.KeepPreviousCopy(session);
+    }
+
     /// <summary>Marks everything queued so far as one finished frame, free for the writer to commit.</summary>
     public void EndFrame()
     {
@@ -136,7 +159,7 @@ public class SqliteDataContainer : IDataContainer
         }
         catch (SqliteException e)
         {
-            SqlManager.Log.Error($"[{nameof(SqliteDataContainer)}] The table {layout.TableName} can not be read: {e.Message}", e);
+            SqlManager.Log.Error($"[{nameof(SqliteDataContainer)}] The table {layout.TableName} can not be read: {LogText.Escape(e.Message)}", e);
             return [];
         }
     }
@@ -158,6 +181,12 @@ public class SqliteDataContainer : IDataContainer
     /// <summary>Writes everything queued, the frame in progress included, before returning.</summary>
     public void OnPause()
     {
+        if (_copyRequested && _mainSession != null)
+        {
+            lock (_pauseLockObject)
+                TakeRequestedCopy(_mainSession);
+        }
+
         if (Volatile.Read(ref _unwritten) == 0)
             return;
         // Same order as the writer: a batch it is executing finishes first, so order is kept.
@@ -192,7 +221,7 @@ public class SqliteDataContainer : IDataContainer
         lock (_pauseLockObject)
         {
             if (Volatile.Read(ref _unwritten) > 0)
-                SqlManager.Log.Error($"[{nameof(SqliteDataContainer)}] {Volatile.Read(ref _unwritten)} changes could not be written to {SqlManager.DatabasePath} before the game ended: {_writeFailure}.");
+                SqlManager.Log.Error($"[{nameof(SqliteDataContainer)}] {Volatile.Read(ref _unwritten)} changes could not be written to {LogText.Escape(SqlManager.DatabasePath)} before the game ended: {LogText.Escape(_writeFailure)}.");
             _mainSession?.Dispose();
             _mainSession = null;
         }
@@ -352,6 +381,16 @@ public class SqliteDataContainer : IDataContainer
         {
             while (true)
             {
+                if (_copyRequested)
+                {
+                    lock (_pauseLockObject)
+                    {
+                        session ??= OpenWriterSession();
+                        if (session != null)
+                            TakeRequestedCopy(session);
+                    }
+                }
+
                 lock (_lockObject)
                 {
                     if (_destroying && (_commandsQueue.Count == 0 || _writeFailure != null))
@@ -447,7 +486,7 @@ public class SqliteDataContainer : IDataContainer
         catch (SqliteException e)
         {
             if (WriteFailed(e))
-                SqlManager.Log.Error("SQL ERROR ------------- " + "open " + SqlManager.DatabasePath + "\n" + e.Message + " (the changes stay queued and are tried again)", e);
+                SqlManager.Log.Error("SQL ERROR ------------- " + "open " + LogText.Escape(SqlManager.DatabasePath) + "\n" + LogText.Escape(e.Message) + " (the changes stay queued and are tried again)", e);
             return null;
         }
     }
@@ -477,7 +516,7 @@ public class SqliteDataContainer : IDataContainer
             if (committed && _writeFailure != null)
             {
                 _writeFailure = null;
-                SqlManager.Log.Info($"[{nameof(SqliteDataContainer)}] Progress is saved again to {SqlManager.DatabasePath}.");
+                SqlManager.Log.Info($"[{nameof(SqliteDataContainer)}] Progress is saved again to {LogText.Escape(SqlManager.DatabasePath)}.");
             }
 
             return committed;
@@ -510,15 +549,15 @@ public class SqliteDataContainer : IDataContainer
             {
                 // Said once when saving starts failing, not on every retry of a disk that stays full.
                 if (WriteFailed(e))
-                    SqlManager.Log.Error((writer ? "SQL ERROR ------------- " + command.Sql + "\n" : string.Empty) + e.Message + " (the changes stay queued and are tried again)", e);
+                    SqlManager.Log.Error((writer ? "SQL ERROR ------------- " + command.Sql + "\n" : string.Empty) + LogText.Escape(e.Message) + " (the changes stay queued and are tried again)", e);
             }
             else if (writer)
             {
-                SqlManager.Log.Error("SQL ERROR ------------- " + command.Sql + "\n" + e.Message, e);
+                SqlManager.Log.Error("SQL ERROR ------------- " + command.Sql + "\n" + LogText.Escape(e.Message), e);
             }
             else
             {
-                SqlManager.Log.Error(e.Message, e);
+                SqlManager.Log.Error(LogText.Escape(e.Message), e);
             }
 
             return false;

@@ -6,8 +6,9 @@ namespace TrashTruck.Game.Data;
 
 /// <summary>
 /// The database file of saved progress: opening it, creating a record type's table, reading a table as
-/// records and executing statements. A file SQLite can not read is moved aside, never overwritten; a folder
-/// that can not be written leaves the game playable without saving, and both are reported.
+/// records and executing statements. A file SQLite can not read is moved aside, never overwritten, and the game
+/// goes on from the copy taken at the last clean start (or anew without one); a folder that can not be written
+/// leaves the game playable without saving; each is reported.
 /// </summary>
 public sealed class SqliteManager : IDisposable
 {
@@ -32,6 +33,14 @@ public sealed class SqliteManager : IDisposable
 
     /// <summary>Where an unreadable save file was moved to, when one was found at start.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>The copy of the save taken at a clean start ("progress.previous.db" beside "progress.db").</summary>
+    public string PreviousCopyPath => Path.Combine(
+        Path.GetDirectoryName(DatabasePath) ?? string.Empty,
+        Path.GetFileNameWithoutExtension(DatabasePath) + ".previous" + Path.GetExtension(DatabasePath));
+
+    /// <summary>True when the save file was unreadable and this session goes on from the previous copy.</summary>
+    public bool RestoredFromPreviousCopy { get; private set; }
 
     /// <summary>A sentence for the player about a save problem; null while all is well.</summary>
     public string? Notice { get; private set; }
@@ -69,9 +78,19 @@ public sealed class SqliteManager : IDisposable
                 Check(session, layouts);
                 return session;
             }
-            catch (Exception e) when ((e is SaveLayoutException || e is SqliteException { SqliteErrorCode: SqliteNotADatabase or SqliteCorrupt }) && attempt == 0)
+            catch (Exception e) when ((e is SaveLayoutException || e is SqliteException { SqliteErrorCode: SqliteNotADatabase or SqliteCorrupt }) && attempt < 2)
             {
                 session?.Dispose();
+                if (attempt == 1 && RestoredFromPreviousCopy)
+                {
+                    // The copy read well on its own and failed once in place: start anew rather than lose more.
+                    RestoredFromPreviousCopy = false;
+                    if (!Discard(DatabasePath) || !Discard(DatabasePath + "-wal") || !Discard(DatabasePath + "-shm"))
+                        return null;
+                    StartsAnew(e, MovedAsidePath!);
+                    continue;
+                }
+
                 if (!MoveAside(e))
                     return null;
             }
@@ -202,11 +221,19 @@ public sealed class SqliteManager : IDisposable
         foreach (var layout in layouts)
             CreateTable(session, layout);
 
-        // A write that is rolled back: the only sure way to learn the file takes writes.
+        // A write that is rolled back: the only sure way to learn the file takes writes. It rewrites the header's
+        // user version with the value it holds, so no name of the file's own (a table of any name) stands in its way.
+        long version;
+        using (var command = session.Connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA user_version;";
+            version = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+
         session.ExecuteText("BEGIN IMMEDIATE;");
         try
         {
-            session.ExecuteText("CREATE TABLE \"write_probe\" (x);");
+            session.ExecuteText(string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {version};"));
         }
         finally
         {
@@ -365,16 +392,132 @@ public sealed class SqliteManager : IDisposable
         }
 
         MovedAsidePath = target;
-        Notice = "Saved progress could not be read, so the game started anew. The old file was kept as " + target + ".";
-        Log.Error($"[{nameof(SqliteManager)}] The save file {DatabasePath} can not be read ({cause.Message}); it was moved to {target} and the game starts from an empty save.", cause);
+        if (TryRestorePreviousCopy(cause, target))
+            return true;
+        StartsAnew(cause, target);
         return true;
+    }
+
+    private void StartsAnew(Exception cause, string target)
+    {
+        Notice = "Saved progress could not be read, so the game started anew. The old file was kept as " + target + ".";
+        Log.Error($"[{nameof(SqliteManager)}] The save file {LogText.Escape(DatabasePath)} can not be read ({LogText.Escape(cause.Message)}); it was moved to {LogText.Escape(target)} and the game starts from an empty save.", cause);
+    }
+
+    /// <summary>
+    /// Puts the copy taken at the last clean start in place of a save file that could not be read, when the copy
+    /// itself reads whole: only the play since that start is lost, not the whole save.
+    /// </summary>
+    private bool TryRestorePreviousCopy(Exception cause, string target)
+    {
+        var copy = PreviousCopyPath;
+        if (!File.Exists(copy))
+            return false;
+        try
+        {
+            if (!IsWhole(copy))
+            {
+                Log.Error($"[{nameof(SqliteManager)}] The copy {LogText.Escape(copy)} of the last clean start can not be read either; it is left as it is.");
+                return false;
+            }
+
+            File.Copy(copy, DatabasePath, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Error($"[{nameof(SqliteManager)}] The copy {LogText.Escape(copy)} of the last clean start can not be put in place of the save: {LogText.Escape(e.Message)}", e);
+            Discard(DatabasePath);
+            return false;
+        }
+
+        RestoredFromPreviousCopy = true;
+        var taken = File.GetLastWriteTimeUtc(copy).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        Notice = "Saved progress could not be read, so the game goes on from the copy kept when it last started (" + taken + " UTC): "
+            + "the play since then is lost. The damaged file was kept as " + target + ".";
+        Log.Error($"[{nameof(SqliteManager)}] The save file {LogText.Escape(DatabasePath)} can not be read ({LogText.Escape(cause.Message)}); it was moved to {LogText.Escape(target)} and the game goes on from {LogText.Escape(copy)}, taken at {taken} UTC.", cause);
+        return true;
+    }
+
+    // Whether a save file reads whole: SQLite's quick check finds no damaged page.
+    private static bool IsWhole(string path)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check;";
+            return command.ExecuteScalar() as string == "ok";
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies the save, as it stands at this clean start, beside it with SQLite's online backup (a consistent
+    /// picture even while the writer commits). It is written to a temporary file first and then renamed over the
+    /// last copy, so a game killed meanwhile still leaves the last copy whole.
+    /// </summary>
+    internal void KeepPreviousCopy(SqliteSession session)
+    {
+        var copy = PreviousCopyPath;
+        var partial = copy + ".partial";
+        try
+        {
+            Discard(partial);
+            Discard(partial + "-journal");
+            using (var destination = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = partial,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString()))
+            {
+                destination.Open();
+                session.Connection.BackupDatabase(destination);
+                // The picture carries the save's WAL mode; a copy on its own reads (and is checked) without side files.
+                using var command = destination.CreateCommand();
+                command.CommandText = "PRAGMA journal_mode=DELETE;";
+                command.ExecuteNonQuery();
+            }
+
+            File.Move(partial, copy, overwrite: true);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                Discard(copy + suffix);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // The game still saves; only the copy to go back to is older (or missing).
+            Log.Warning($"[{nameof(SqliteManager)}] The save could not be copied to {LogText.Escape(copy)}: {LogText.Escape(e.Message)}");
+            Discard(partial);
+        }
+    }
+
+    private static bool Discard(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private void CannotSave(string reason, Exception e)
     {
         CanSave = false;
         Notice = "Progress can not be saved: " + reason + ".";
-        Log.Error($"[{nameof(SqliteManager)}] Progress can not be saved to {DatabasePath}: {reason}. The game goes on, but nothing will be kept.", e);
+        Log.Error($"[{nameof(SqliteManager)}] Progress can not be saved to {LogText.Escape(DatabasePath)}: {LogText.Escape(reason)}. The game goes on, but nothing will be kept.", e);
     }
 
     private static int TryOrdinal(SqliteDataReader reader, string name)

@@ -23,7 +23,8 @@ public sealed class ExperienceUtils(IDataProvider dataProvider) : IExperienceMan
 
     public ModifiersHandler Modifiers => _modifiers;
 
-    public long TotalExperienceAmount => _dataProvider.GetLong(EXPERIENCE_PREF);
+    // Experience is only ever added: a total below 0 was never stored by the game.
+    public long TotalExperienceAmount => _dataProvider.GetLong(EXPERIENCE_PREF, 0, long.MaxValue);
 
     /// <summary>The experience needed to go from level − 1 to <paramref name="level"/>; saturates past the last level.</summary>
     public long GetExperienceForSpecificLevel(int level)

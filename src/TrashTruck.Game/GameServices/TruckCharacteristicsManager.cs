@@ -10,6 +10,7 @@ public sealed class TruckCharacteristicsManager : ITruckCharacteristicManager
 
     private readonly IDataProvider _dataProvider;
     private readonly TruckUpgradesData _truckUpgradeData;
+    private readonly Dictionary<TruckCharacteristicType, long> _maxUpgradeCounts = [];
 #pragma warning disable IDE1006 // the modifier set keeps its established name
     private readonly DictionaryModifiersHandler<int> modifiers = new();
 #pragma warning restore IDE1006
@@ -62,7 +63,33 @@ public sealed class TruckCharacteristicsManager : ITruckCharacteristicManager
         return increment + baseValue + (withModifiers ? bonus : 0f);
     }
 
-    public long GetUpgradeCount(TruckCharacteristicType type) => _dataProvider.GetLong(UPGRADE_PREF + type);
+    public long GetUpgradeCount(TruckCharacteristicType type) => _dataProvider.GetLong(UPGRADE_PREF + type, 0, GetMaxUpgradeCount(type));
+
+    /// <summary>
+    /// The most upgrades that can be bought: the last count whose price is still a number of coins. A stored count
+    /// above it was never paid for (its price does not fit), so it is damaged.
+    /// </summary>
+    public long GetMaxUpgradeCount(TruckCharacteristicType type)
+    {
+        if (_maxUpgradeCounts.TryGetValue(type, out var max))
+            return max;
+        // A kind without a row has no price to pay, so nothing bounds its count.
+        var rows = _truckUpgradeData.GetAll();
+        var index = Array.FindIndex(rows, r => r.Type == type);
+        max = long.MaxValue;
+        if (index >= 0 && rows[index] is { PriceCoefficient: > 1f, BasePrice: > 0 } row)
+        {
+            // Near the estimate the single-precision power decides; step to the exact last finite price.
+            max = (long)Math.Floor(Math.Log(float.MaxValue / (double)row.BasePrice) / Math.Log(row.PriceCoefficient));
+            while (max > 0 && !float.IsFinite((float)GetUpgradePriceByCount(type, max)))
+                max--;
+            while (float.IsFinite((float)GetUpgradePriceByCount(type, max + 1)))
+                max++;
+        }
+
+        _maxUpgradeCounts[type] = max;
+        return max;
+    }
 
     public void ResetUpgrade(TruckCharacteristicType type)
     {

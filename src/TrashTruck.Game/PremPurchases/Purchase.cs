@@ -16,6 +16,12 @@ public sealed class Purchase : IPurchaseData
     public const string PurchaseDurationToKeyFormat = "PURCHASE_{0}_DURATION_TO";
     public const string LastBuyingTimeKeyFormat = "PURCHASE_{0}_LAST_BUYING_TIME";
 
+    /// <summary>
+    /// More purchases than any player makes, and far from where the count plus one and the rising price stop being
+    /// numbers: a stored count above it (or below 0) is damaged.
+    /// </summary>
+    public const long MaxPurchaseCount = int.MaxValue;
+
     private readonly PurchaseData _data;
     private readonly IDataProvider _dataProvider;
     private readonly GameTime _time;
@@ -58,7 +64,7 @@ public sealed class Purchase : IPurchaseData
 
     public long PurchaseCount
     {
-        get => _dataProvider.GetLong(PurchaseCountKey);
+        get => _dataProvider.GetLong(PurchaseCountKey, 0, MaxPurchaseCount);
         set => _dataProvider.SetLong(PurchaseCountKey, value);
     }
 

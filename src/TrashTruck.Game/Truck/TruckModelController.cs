@@ -55,12 +55,15 @@ public sealed class TruckModelController
 
     public const int ModelCount = 10;
 
+    private static readonly TruckSkinType LastSkin = Enum.GetValues<TruckSkinType>().Max();
+
     /// <summary>The model shown now; null until the first load completed.</summary>
     public TruckModel? CurrentModel => _currentModel is { IsDestroyed: false } ? _currentModel : null;
 
     public TruckSkinType CurrentSkinType
     {
-        get => (TruckSkinType)_dataProvider.GetLong(CurrentTruckSkinKey);
+        // A number that names no skin would leave the truck unpainted: it reads as damaged, so the default.
+        get => (TruckSkinType)_dataProvider.GetLong(CurrentTruckSkinKey, 0, (long)LastSkin);
         set
         {
             _dataProvider.SetLong(CurrentTruckSkinKey, (long)value);

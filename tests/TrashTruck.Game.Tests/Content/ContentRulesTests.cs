@@ -20,6 +20,7 @@ public sealed class ContentRulesTests
             string.Join(", ", Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE).Select(t =>
                 $"{{ \"Type\": \"{t}\", \"SpriteReference\": \"icons/{t}\", \"BaseValue\": 10, \"BasePrice\": 50, \"PriceCoefficient\": 1.4 }}")) +
             "] } }",
+        ["scenes/data"] = """{ "kind": "scene", "objects": [ { "name": "Data", "components": [ { "type": "DataHelper", "fields": { "DatabaseFileName": "progress.db" } } ] } ] }""",
         ["prefabs/piece"] = """{ "kind": "template", "root": { "name": "Piece", "components": [ { "type": "CollectedTrash" } ] } }""",
         ["prefabs/truck"] = """{ "kind": "template", "root": { "name": "Truck", "components": [ { "type": "TrashTruck" } ] } }""",
         ["prefabs/player"] = """{ "kind": "template", "root": { "name": "Player", "components": [ { "type": "PlayerInstanceController", "fields": { "_truckPrefab": { "asset": "prefabs/truck" } } } ] } }""",
@@ -110,6 +111,11 @@ public sealed class ContentRulesTests
     [InlineData("tables/offers", "\"ID\": \"BONUS_EXP\"", "\"ID\": \"GOLD_2\"", "$.fields._offers[2].ID", "offer-bonus-id")]
     // A scene that shows texts needs a language to show them in.
     [InlineData("scenes/level", "\"_languages\": [ { \"asset\": \"texts/en\" } ]", "\"_languages\": []", "$.objects[3].components[0].fields._languages", "languages")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"../../x.db\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"/tmp/x.db\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"saves\\\\x.db\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"..\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
+    [InlineData("scenes/data", "\"progress.db\"", "\"\"", "$.objects[0].components[0].fields.DatabaseFileName", "save-file-name")]
     public void Broken_content_is_refused_naming_the_file_the_path_and_the_rule(string address, string find, string replace, string location, string? rule)
     {
         var error = Assert.Single(Assert.Throws<ContentException>(() => Load(Broken((address, find, replace)))).Errors);

@@ -97,24 +97,28 @@ public sealed class DataHelperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Corruptions))]
-    public void A_tampered_hash_fails_the_first_read_exactly_and_the_second_reads_the_default(
+    public void A_tampered_hash_is_reset_at_the_start_with_its_exact_message_and_reads_the_default(
         string table, Action<DataHelper> write, Func<DataHelper, object> read, object defaultValue, string valueText, string hashed)
     {
         write(_save.Start(out var world));
         world.Shutdown();
         _save.Execute($"UPDATE '{table}' SET Hash = 'feedbeef' WHERE PrefName = 'coins'");
 
+        // Found while the save loads, before anything reads it: no read fails, the start goes on.
         var data = _save.Start(out world);
-        var error = Assert.Throws<SystemException>(() => read(data));
-        Assert.Equal($"Value for 'coins' corrupted: v={valueText}; h=feedbeef; hs={hashed}", error.Message);
+        Assert.Single(_save.Log.Entries, e => e.Message == $"[DataHelper] Value for 'coins' corrupted: v={valueText}; h=feedbeef; hs={hashed}");
         Assert.Equal(defaultValue, read(data));
+        Assert.True(data.WasReset("coins"));
+        Assert.Contains("'coins'", data.SaveNotice);
 
         world.SetPaused(true);
         // The reset reaches the disk for every kind, so the next start reads the default without an error.
         var row = _save.Row(table, "coins")!.Value;
         Assert.Equal((Convert.ToString(defaultValue, CultureInfo.InvariantCulture), ""), (Convert.ToString(row.Value, CultureInfo.InvariantCulture), row.Hash));
         world.Shutdown();
-        Assert.Equal(defaultValue, read(_save.Start(out _)));
+        var again = _save.Start(out _);
+        Assert.Equal(defaultValue, read(again));
+        Assert.Null(again.SaveNotice);
     }
 
     [Fact]
@@ -145,8 +149,8 @@ public sealed class DataHelperTests : IDisposable
         // The message shows the value as the player's culture writes it; the hashed text stays invariant.
         _save.Execute("UPDATE 'HashedDouble' SET Hash = 'x' WHERE PrefName = 'money'");
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-        var error = Assert.Throws<SystemException>(() => _save.Start(out _).GetDouble("money"));
-        Assert.Equal("Value for 'money' corrupted: v=1234,5; h=x; hs=money1234.5", error.Message);
+        Assert.Equal(0, _save.Start(out _).GetDouble("money"));
+        Assert.Contains(_save.Log.Entries, e => e.Message == "[DataHelper] Value for 'money' corrupted: v=1234,5; h=x; hs=money1234.5");
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class ProgressRestartTests : IDisposable
 
     public void Dispose() => _save.Dispose();
 
-    private static TruckUpgradesData Table() => new(
+    internal static TruckUpgradesData Table() => new(
         [.. UpgradeIcons.Characteristics.Select(t => new TruckUpgradeData { Type = t, SpriteReference = UpgradeIcons.AddressOf(t), BaseValue = 20f, BasePrice = 60, PriceCoefficient = 1.4f })]);
 
     [Fact]

@@ -112,6 +112,108 @@ public sealed class SaveFaultTests : IDisposable
         world.Shutdown();
     }
 
+    // Two sessions of play: the first leaves 300 collected totals and 1,090 coins, the second adds a sale and a visit.
+    private void PlayTwoSessions()
+    {
+        var data = _save.Start(out var world);
+        for (var i = 0; i < 300; i++)
+            data.SetLong("TOTAL_COLLECTED_TRASH_AMOUNT_" + i, i + 1);
+        data.SetDouble("coins", 1090);
+        data.SetString("TRUCK_STORAGE_CONTENT", "{\"CANYON_TRASH_1\":2}");
+        world.Shutdown();
+
+        data = _save.Start(out world);
+        data.SetDouble("coins", 1500);
+        data.SetPrefLong("visits", 1);
+        world.Shutdown();
+    }
+
+    // Overwrites one page of the file, the top page of a table, as a failing disk sector would.
+    private void DamagePageOf(string table)
+    {
+        long page, size;
+        using (var connection = _save.Open())
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT rootpage FROM sqlite_master WHERE name = '{table}'; ";
+            page = (long)command.ExecuteScalar()!;
+            command.CommandText = "PRAGMA page_size;";
+            size = (long)command.ExecuteScalar()!;
+        }
+
+        Assert.False(File.Exists(_save.DatabasePath + "-wal") && new FileInfo(_save.DatabasePath + "-wal").Length > 0);
+        using var file = File.OpenWrite(_save.DatabasePath);
+        file.Position = (page - 1) * size;
+        var garbage = new byte[size];
+        new Random(3).NextBytes(garbage);
+        file.Write(garbage);
+    }
+
+    [Fact]
+    public void A_damaged_page_costs_only_the_play_since_the_last_clean_start()
+    {
+        PlayTwoSessions();
+        var previous = Path.Combine(_save.Path, "progress.previous.db");
+        Assert.True(File.Exists(previous));
+        DamagePageOf("HashedLong");
+        var damaged = File.ReadAllBytes(_save.DatabasePath);
+
+        var data = _save.Start(out var world);
+
+        // The copy of the second start holds all of the first session; the second session's sale and visit are lost.
+        Assert.True(data.CanSaveProgress);
+        Assert.Equal(Enumerable.Range(1, 300).Select(i => (long)i), Enumerable.Range(0, 300).Select(i => data.GetLong("TOTAL_COLLECTED_TRASH_AMOUNT_" + i)));
+        Assert.Equal((1090d, "{\"CANYON_TRASH_1\":2}", 0L), (data.GetDouble("coins"), data.GetString("TRUCK_STORAGE_CONTENT"), data.GetPrefLong("visits")));
+        Assert.Equal(damaged, File.ReadAllBytes(_save.DatabasePath + ".unreadable"));
+        Assert.StartsWith("Saved progress could not be read, so the game goes on from the copy kept when it last started (", data.SaveNotice);
+        Assert.Contains("The damaged file was kept as " + _save.DatabasePath + ".unreadable.", data.SaveNotice);
+
+        // It plays and saves on from there, and the next clean start copies that.
+        data.SetDouble("coins", 1200);
+        var reopened = _save.Restart(world, out world);
+        Assert.Null(reopened.SaveNotice);
+        Assert.Equal(1200d, reopened.GetDouble("coins"));
+        world.Shutdown();
+        using var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = previous, Pooling = false }.ToString());
+        copy.Open();
+        using var read = copy.CreateCommand();
+        read.CommandText = "SELECT Value FROM HashedDouble WHERE PrefName = 'coins';";
+        Assert.Equal(1200d, read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void With_the_copy_damaged_too_the_game_starts_anew_and_keeps_both_files()
+    {
+        PlayTwoSessions();
+        DamagePageOf("HashedLong");
+        var previous = Path.Combine(_save.Path, "progress.previous.db");
+        File.WriteAllBytes(previous, [.. "no save here"u8, .. new byte[4096]]);
+
+        var data = _save.Start(out var world);
+
+        Assert.True(data.CanSaveProgress);
+        Assert.Equal(0d, data.GetDouble("coins"));
+        Assert.StartsWith("Saved progress could not be read, so the game started anew.", data.SaveNotice);
+        Assert.True(File.Exists(_save.DatabasePath + ".unreadable"));
+        Assert.Equal([.. "no save here"u8, .. new byte[4096]], File.ReadAllBytes(previous));
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void A_start_that_found_a_damaged_value_keeps_the_older_copy()
+    {
+        PlayTwoSessions();
+        var previous = Path.Combine(_save.Path, "progress.previous.db");
+        var copy = File.ReadAllBytes(previous);
+        _save.Execute("UPDATE HashedDouble SET Hash = 'feedbeef' WHERE PrefName = 'coins'");
+
+        var data = _save.Start(out var world);
+
+        Assert.True(data.WasReset("coins"));
+        Assert.Equal(copy, File.ReadAllBytes(previous));
+        world.Shutdown();
+    }
+
     public static TheoryData<string, string> WrongLayouts => new()
     {
         { "a table without its Value", "CREATE TABLE HashedLong (PrefName varchar(140) primary key not null, Hash varchar(140));" },
@@ -143,6 +245,27 @@ public sealed class SaveFaultTests : IDisposable
         Assert.False(File.Exists(_save.DatabasePath + ".unreadable-2"));
     }
 
+    [Fact]
+    public void A_table_of_any_name_in_the_save_leaves_it_played_and_saved()
+    {
+        var data = _save.Start(out var world);
+        data.SetLong("coins", 1090);
+        world.Shutdown();
+        // A name the game once used for its own writability test, and a table of someone else's.
+        _save.Execute("CREATE TABLE write_probe (x); CREATE TABLE \"notes\" (text);");
+
+        data = _save.Start(out world);
+
+        Assert.True(data.CanSaveProgress);
+        Assert.Null(data.SaveNotice);
+        Assert.Equal(1090, data.GetLong("coins"));
+        data.SetLong("coins", 1100);
+        var reopened = _save.Restart(world, out world);
+        Assert.Equal(1100, reopened.GetLong("coins"));
+        Assert.False(File.Exists(_save.DatabasePath + ".unreadable"));
+        world.Shutdown();
+    }
+
     public static TheoryData<string, string, string, string, object> NotWhatWasWritten => new()
     {
         // table, key, stored value as SQL, its text in the message, what the key reads after
@@ -167,8 +290,7 @@ public sealed class SaveFaultTests : IDisposable
         _save.Execute($"UPDATE '{table}' SET Value = {stored} WHERE PrefName = '{key}'");
 
         data = _save.Start(out world);
-        var error = Assert.Throws<SystemException>(() => Read(data, table, key));
-        Assert.Equal($"Value for '{key}' corrupted: v={shown}; h={hash}; hs={key}{shown}", error.Message);
+        Assert.Single(_save.Log.Entries, e => e.Message == $"[DataHelper] Value for '{key}' corrupted: v={shown}; h={hash}; hs={key}{shown}");
         Assert.Equal(after, Read(data, table, key));
         Assert.Equal(42, data.GetLong("kept"));
         world.SetPaused(true);

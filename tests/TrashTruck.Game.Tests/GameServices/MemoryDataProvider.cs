@@ -15,6 +15,8 @@ internal sealed class MemoryDataProvider : IDataProvider
 
     public void SetLong(string key, long value) => _values[key] = value;
 
+    public long GetLong(string key, long min, long max) => GetLong(key) is var v && v >= min && v <= max ? v : 0;
+
     public long AppendLong(string key, long value)
     {
         var result = GetLong(key) + value;
@@ -24,11 +26,21 @@ internal sealed class MemoryDataProvider : IDataProvider
 
     public double GetDouble(string key) => _values.TryGetValue(key, out var v) ? (double)v : 0;
 
+    public void SetDouble(string key, double value) => _values[key] = value;
+
     public double AppendDouble(string key, double value)
     {
         var result = GetDouble(key) + value;
         _values[key] = result;
         return result;
+    }
+
+    public double GetDouble(string key, double min, double max) => GetDouble(key) is var v && v >= min && v <= max ? v : 0;
+
+    public bool WasReset(string key) => false;
+
+    public void ReportRepair(string sentence)
+    {
     }
 
     public DateTime GetDateTime(string key) => _values.TryGetValue(key, out var v) ? (DateTime)v : DateTime.MinValue;

@@ -4,8 +4,9 @@ using TrashTruck.Game.Data;
 namespace TrashTruck.Game.Common.HUD;
 
 /// <summary>
-/// Says in the HUD's pop-up when this session's progress can not be saved or an old save was set aside: once at the
-/// start, and again each time saving stops working during play (a disk that fills up), not once per retry.
+/// Says in the HUD's pop-up when this session's progress can not be saved, an old save was set aside or a damaged
+/// value was reset: once at the start, and again each time saving stops working during play (a disk that fills up),
+/// not once per retry, or a value read later in play is found damaged.
 /// </summary>
 public sealed class SaveNoticeView : Behaviour
 {
@@ -18,6 +19,7 @@ public sealed class SaveNoticeView : Behaviour
     private IDataProvider? _dataProvider;
     private bool _shown;
     private bool _couldSave = true;
+    private int _damageShown;
 
     public PopupController? Popup
     {
@@ -34,6 +36,12 @@ public sealed class SaveNoticeView : Behaviour
     {
         if (_popup == null || _dataProvider is not DataHelper data)
             return;
+        if (_shown && data.DamageCount != _damageShown)
+        {
+            _damageShown = data.DamageCount;
+            _popup.ShowPopup(Header, data.SaveNotice ?? CanNotSave);
+        }
+
         var canSave = data.CanSaveProgress;
         if (canSave == _couldSave)
             return;
@@ -49,6 +57,7 @@ public sealed class SaveNoticeView : Behaviour
             return;
         _shown = true;
         _couldSave = data.CanSaveProgress;
+        _damageShown = data.DamageCount;
         var notice = data.SaveNotice;
         if (string.IsNullOrEmpty(notice))
             notice = _couldSave ? null : CanNotSave;

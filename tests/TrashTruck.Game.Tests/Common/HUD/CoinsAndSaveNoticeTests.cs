@@ -78,6 +78,28 @@ public sealed class CoinsAndSaveNoticeTests
     }
 
     [Fact]
+    public void A_value_reset_at_the_start_is_said_in_the_pop_up_and_one_found_in_play_is_said_again()
+    {
+        using var save = new SaveFolder();
+        var first = save.Start(out var world);
+        first.SetLong("ExperienceUtils.EXPERIENCE", 150);
+        first.SetLong("CurrentTruckSkinType", 99);
+        world.Shutdown();
+        save.Execute("UPDATE HashedLong SET Hash = 'feedbeef' WHERE PrefName = 'ExperienceUtils.EXPERIENCE'");
+
+        var data = save.Start(out world);
+        var (hud, popup, _) = NoticeHud(world, data);
+        hud.Steps(2);
+        Assert.Equal("A saved value was damaged and was reset: 'ExperienceUtils.EXPERIENCE'. The rest of the progress was kept.", popup.ShownBody);
+        popup.ClosePopup();
+
+        Assert.Equal(0, data.GetLong("CurrentTruckSkinType", 0, 3));
+        hud.Steps(1);
+        Assert.Equal("Saved values were damaged and were reset: 'ExperienceUtils.EXPERIENCE', 'CurrentTruckSkinType'. The rest of the progress was kept.", popup.ShownBody);
+        world.Shutdown();
+    }
+
+    [Fact]
     public void A_save_that_works_shows_no_notice()
     {
         using var save = new SaveFolder();
