@@ -481,10 +481,12 @@ public class DataHelper : Behaviour, IDataProvider
         var parts = new List<string>();
         if (_resetKeys.Count > 0)
         {
+            // In the player's words, each thing once (the log names the keys).
             const int named = 3;
-            var names = string.Join(", ", _resetKeys.Take(named).Select(k => "'" + k + "'"));
-            if (_resetKeys.Count > named)
-                names += string.Create(CultureInfo.InvariantCulture, $" and {_resetKeys.Count - named} more");
+            var things = _resetKeys.Select(SavedValueNames.Of).Distinct().ToList();
+            var names = string.Join(", ", things.Take(named));
+            if (things.Count > named)
+                names += string.Create(CultureInfo.InvariantCulture, $" and {things.Count - named} more");
             parts.Add((_resetKeys.Count == 1 ? "A saved value was damaged and was reset: " : "Saved values were damaged and were reset: ")
                 + names + ". The rest of the progress was kept.");
         }

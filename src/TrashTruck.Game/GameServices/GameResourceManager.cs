@@ -106,7 +106,8 @@ public sealed class GameResourceManager : IResourceManager
         }
     }
 
-    private static string NameOf(GameResourcesType type) => type switch
+    /// <summary>What a player calls a resource: "coins", "gold", "ad keys".</summary>
+    public static string NameOf(GameResourcesType type) => type switch
     {
         GameResourcesType.MONEY => "coins",
         GameResourcesType.GOLD => "gold",

@@ -1,3 +1,4 @@
+using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.PremPurchases;
@@ -44,6 +45,12 @@ public sealed class AutopilotOffersTests : IDisposable
     [Fact]
     public void The_bot_takes_piles_and_boosts_and_buys_a_card_in_the_shop_all_through_the_screen()
     {
+        // A few gold from earlier play: what the shop's cheapest card costs, wherever the seeded run takes the truck
+        // (gold otherwise comes from piles, which lie in the first two locations only).
+        var earlier = BootedGame.Start(_save.Path, autopilot: false);
+        earlier.Player.ResourceManager.AppendResource(GameResourcesType.GOLD, 5, ResourceSupplierType.DEBUG, true);
+        earlier.Step(1);
+        earlier.Quit();
         var game = BootedGame.Start(_save.Path, autopilot: true, seed: 1);
         var bot = game.World.Scene.FindFirst<AutopilotDriver>()!;
         // Twenty minutes of play: the seeded run takes another course with every frame the start takes (a step per

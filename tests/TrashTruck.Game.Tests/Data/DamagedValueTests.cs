@@ -53,20 +53,21 @@ public sealed class DamagedValueTests : IDisposable
         world.Shutdown();
     }
 
-    public static TheoryData<string, string> ValuesReadAtStart => new()
+    // The table, the key, and what the player's notice calls it.
+    public static TheoryData<string, string, string> ValuesReadAtStart => new()
     {
-        { "HashedLong", Experience },
-        { "HashedDouble", Received },
-        { "HashedDouble", Spent },
-        { "HashedLong", StorageUpgrade },
-        { "HashedString", Load },
-        { "HashedLong", SpawnerCount },
-        { "HashedString", NextSpawn },
+        { "HashedLong", Experience, "your experience" },
+        { "HashedDouble", Received, "your coins" },
+        { "HashedDouble", Spent, "your coins" },
+        { "HashedLong", StorageUpgrade, "a truck upgrade" },
+        { "HashedString", Load, "the truck's load" },
+        { "HashedLong", SpawnerCount, "the trash standing in the world" },
+        { "HashedString", NextSpawn, "the trash standing in the world" },
     };
 
     [Theory]
     [MemberData(nameof(ValuesReadAtStart))]
-    public void A_value_with_a_wrong_hash_is_reset_at_the_first_start_and_the_game_plays_on_with_the_rest(string table, string key)
+    public void A_value_with_a_wrong_hash_is_reset_at_the_first_start_and_the_game_plays_on_with_the_rest(string table, string key, string named)
     {
         WritePlayedSave();
         _save.Execute($"UPDATE '{table}' SET Hash = 'feedbeef' WHERE PrefName = '{key}'");
@@ -77,7 +78,8 @@ public sealed class DamagedValueTests : IDisposable
         Assert.Null(game.Startup.Failure);
         Assert.Single(game.Log.Entries, e => e.Message.StartsWith($"[DataHelper] Value for '{key}' corrupted: ", StringComparison.Ordinal) && e.Message.Contains("h=feedbeef", StringComparison.Ordinal));
         var data = game.World.Scene.FindAll<DataHelper>().Single();
-        Assert.Contains($"'{key}'", data.SaveNotice);
+        Assert.Contains($"was reset: {named}.", data.SaveNotice);
+        Assert.DoesNotContain(key, data.SaveNotice);
         var player = game.Player;
         Assert.Equal(key == Experience ? 0 : 150, ((ExperienceUtils)player.ExperienceManager).TotalExperienceAmount);
         // A lost total of the pair is set to the other one: no coins are taken or given.
@@ -117,7 +119,7 @@ public sealed class DamagedValueTests : IDisposable
         Assert.Contains(game.Log.Entries, e => e.Message.StartsWith("[DataHelper] Value for 'CurrentTruckSkinType' corrupted: v=99;", StringComparison.Ordinal) && e.Message.EndsWith("; expected 0 to 3", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Errors, e => !e.Message.StartsWith("[DataHelper] Value for ", StringComparison.Ordinal));
         Assert.Equal(150, ((ExperienceUtils)game.Player.ExperienceManager).TotalExperienceAmount);
-        Assert.Contains("'CurrentTruckSkinType'", game.World.Scene.FindAll<DataHelper>().Single().SaveNotice);
+        Assert.Contains("your truck's skin", game.World.Scene.FindAll<DataHelper>().Single().SaveNotice);
         game.Quit();
     }
 

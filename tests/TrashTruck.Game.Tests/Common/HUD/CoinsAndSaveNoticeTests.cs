@@ -90,12 +90,12 @@ public sealed class CoinsAndSaveNoticeTests
         var data = save.Start(out world);
         var (hud, popup, _) = NoticeHud(world, data);
         hud.Steps(2);
-        Assert.Equal("A saved value was damaged and was reset: 'ExperienceUtils.EXPERIENCE'. The rest of the progress was kept.", popup.ShownBody);
+        Assert.Equal("A saved value was damaged and was reset: your experience. The rest of the progress was kept.", popup.ShownBody);
         popup.ClosePopup();
 
         Assert.Equal(0, data.GetLong("CurrentTruckSkinType", 0, 3));
         hud.Steps(1);
-        Assert.Equal("Saved values were damaged and were reset: 'ExperienceUtils.EXPERIENCE', 'CurrentTruckSkinType'. The rest of the progress was kept.", popup.ShownBody);
+        Assert.Equal("Saved values were damaged and were reset: your experience, your truck's skin. The rest of the progress was kept.", popup.ShownBody);
         world.Shutdown();
     }
 
