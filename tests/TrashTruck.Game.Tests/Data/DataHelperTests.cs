@@ -109,7 +109,7 @@ public sealed class DataHelperTests : IDisposable
         Assert.Single(_save.Log.Entries, e => e.Message == $"[DataHelper] Value for 'coins' corrupted: v={valueText}; h=feedbeef; hs={hashed}");
         Assert.Equal(defaultValue, read(data));
         Assert.True(data.WasReset("coins"));
-        Assert.Contains("'coins'", data.SaveNotice);
+        Assert.Contains("was reset: a saved setting.", data.SaveNotice);
 
         world.SetPaused(true);
         // The reset reaches the disk for every kind, so the next start reads the default without an error.
