@@ -64,7 +64,10 @@ internal sealed class BootedGame
         // The loading scene reads the content two steps a file, a step a frame: the budget grows with the content.
         for (var i = 0; i < MaxLoadingFrames && startup.Context == null; i++)
             game.Step(1);
-        Assert.True(startup.Context != null, $"the main scene was not composed within {MaxLoadingFrames} frames");
+        // A boot that failed says why: the start's own failure and whatever the game logged as an error on the way.
+        Assert.True(startup.Context != null, $"the main scene was not composed within {MaxLoadingFrames} frames; "
+            + $"content failure: {startup.ContentFailure ?? "none"}; start failure: {startup.Failure ?? "none"}; logged errors:\n"
+            + string.Join('\n', game.Errors.Select(e => e.Exception == null ? e.Message : $"{e.Message}: {e.Exception}")));
         return game;
     }
 

@@ -13,6 +13,7 @@ namespace TrashTruck.Game.Tests.Autopilot;
 /// start right after it must neither clear the world nor put back a boost for longer than the boost lasts.
 /// </summary>
 [Collection(MessengerCollection.Name)]
+[Trait("Category", "Slow")]
 public sealed partial class MeasuringRunSaveTests : IDisposable
 {
     // About 333 s of game: the bot buys boosts on the way, and its clock ends minutes ahead of the wall clock.

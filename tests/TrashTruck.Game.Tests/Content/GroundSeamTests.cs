@@ -10,6 +10,7 @@ namespace TrashTruck.Game.Tests.Content;
 /// slowly: the truck must have solid ground under its middle all the way, or be stopped by a wall. The world has
 /// hundreds of crossings: they are dealt out to a few test classes, which run side by side.
 /// </summary>
+[Trait("Category", "Slow")]
 public abstract class GroundSeamTests(int shard)
 {
     private const int Shards = 4;

@@ -4,6 +4,7 @@ using TrashTruck.SaveProbe;
 
 namespace TrashTruck.Game.Tests.Data;
 
+[Trait("Category", "Slow")]
 public sealed class KilledProcessTests : IDisposable
 {
     private readonly SaveFolder _save = new();
