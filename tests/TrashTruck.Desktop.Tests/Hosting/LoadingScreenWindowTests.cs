@@ -17,7 +17,7 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
     private const int BarRight = 465;
 
     [WindowedFact]
-    public void The_game_starts_on_the_loading_screen_reaches_the_game_and_a_wipe_goes_back_through_it_to_a_new_game()
+    public void The_game_starts_on_the_loading_screen_with_its_bar_part_way()
     {
         using var data = new TempFolder();
         InProcessGame.SaveCoins(data.Path, 573);
@@ -30,16 +30,20 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
         Assert.DoesNotContain("first frame of mainScene", output, StringComparison.Ordinal);
         var filled = FilledShareOfTheBar(shot);
         Assert.InRange(filled, 0.05, 0.95);
+    }
 
+    // The wipe is pressed as a tester does, through the X server's input: without xdotool the test is skipped.
+    [XDoToolFact]
+    public void The_game_reaches_the_game_through_the_loading_screen_and_a_wipe_goes_back_through_it_to_a_new_game()
+    {
+        using var data = new TempFolder();
+        InProcessGame.SaveCoins(data.Path, 573);
         // Consent was answered before: nothing covers the panel.
         InProcessGame.AnswerConsent(data.Path);
         using var game = DesktopProcess.Start(["--debug", "--data-dir", data.Path], display.Environment);
         Assert.True(game.WaitForOutput("first frame of mainScene shown", TimeSpan.FromSeconds(60)), game.Output + game.Error);
         Assert.True(game.Output.IndexOf("first frame of loadingScene shown", StringComparison.Ordinal)
             < game.Output.IndexOf("first frame of mainScene shown", StringComparison.Ordinal), game.Output);
-        // The wipe is pressed as a tester does, through the X server's input; without xdotool that part is left out.
-        if (!OnPath("xdotool"))
-            return;
         // The pointer goes over the panel's "Wipe all progress" button first: without a window manager the keys
         // go to the window under the pointer.
         var window = display.Run("search", "--name", "TrashTruck").Split('\n')[0].Trim();
@@ -90,9 +94,6 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
             Raylib.UnloadImage(image);
         }
     }
-
-    private static bool OnPath(string program)
-        => (System.Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     private static bool Poll(Func<bool> condition)
     {

@@ -6,6 +6,9 @@ namespace TrashTruck.Desktop.Tests.Support;
 /// <summary>Starts the built game executable as its own process and collects what it prints.</summary>
 internal sealed class DesktopProcess : IDisposable
 {
+    // The signals the tests end the game with (SIGKILL can not be ignored, so it needs nothing).
+    private static readonly (string Name, int Number)[] QuitSignals = [("HUP", 1), ("INT", 2), ("TERM", 15)];
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
@@ -58,12 +61,13 @@ internal sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        if (IgnoresInterrupt())
+        if (IgnoresAQuitSignal())
         {
-            // A test run started in the background ignores Ctrl+C's signal and its children would inherit that;
-            // a player's terminal does not, so the game starts with the default handling, as a foreground job does.
+            // A test run started in the background ignores Ctrl+C's signal, one started under nohup the hang-up,
+            // and its children would inherit that; a player's terminal does neither, so the game starts with the
+            // default handling of every signal the tests send, as a foreground job does.
             info.FileName = "env";
-            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add("--default-signal=" + string.Join(',', QuitSignals.Select(s => s.Name)));
             info.ArgumentList.Add(ExecutablePath);
         }
 
@@ -128,8 +132,8 @@ internal sealed class DesktopProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    /// <summary>Whether this process ignores SIGINT, read from the kernel's status of it (Linux only).</summary>
-    private static bool IgnoresInterrupt()
+    /// <summary>Whether this process ignores any of <see cref="QuitSignals"/>, read from the kernel's status of it (Linux only).</summary>
+    private static bool IgnoresAQuitSignal()
     {
         const string status = "/proc/self/status";
         if (!OperatingSystem.IsLinux() || !File.Exists(status))
@@ -137,7 +141,10 @@ internal sealed class DesktopProcess : IDisposable
         foreach (var line in File.ReadLines(status))
         {
             if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
-                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+            {
+                var ignored = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+                return QuitSignals.Any(s => (ignored & (1UL << (s.Number - 1))) != 0);
+            }
         }
 
         return false;

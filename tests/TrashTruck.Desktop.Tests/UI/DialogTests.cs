@@ -33,7 +33,7 @@ public sealed class DialogTests(VirtualDisplay display)
         Assert.Contains("[DialogController] closed TRUCK_UPGRADE", output, StringComparison.Ordinal);
     }
 
-    [WindowedFact]
+    [XDoToolFact]
     public void Clicking_the_upgrade_button_and_an_affordable_row_spends_the_coins_and_Escape_closes_the_dialog()
     {
         using var data = new TempFolder();

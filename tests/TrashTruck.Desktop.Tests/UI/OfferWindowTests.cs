@@ -18,7 +18,7 @@ public sealed class OfferWindowTests(VirtualDisplay display)
     private static readonly (int X, int Y) FastPickUpButton = (57, 562);
     private static readonly (int X, int Y) AdCloseButton = (495, 170);
 
-    [WindowedFact]
+    [XDoToolFact]
     public void Consent_first_then_a_video_watched_to_the_end_pays_one_closed_early_does_not_and_a_bonus_outlives_a_kill()
     {
         using var data = new TempFolder();

@@ -11,6 +11,7 @@ using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.Boosts;
+using TrashTruck.Game.Common.Dialogs.Look;
 using TrashTruck.Game.Common.Dialogs.PremShop;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
@@ -103,18 +104,21 @@ public sealed class ShopWindowTests
         { "SUB@ru", 0, 0 }, { "SKINS@de", 0, 0 }, { "boost@ru", 0, 0 },
     };
 
-    /// <summary>The pictures to look at: every section, a boost widget, a pile and the bank button (only with TRASHTRUCK_SHOTS set).</summary>
+    /// <summary>
+    /// Every section, a boost widget, a pile and the bank button, drawn in the window: the picture has the window's
+    /// size and shows the widgets of the case in their colours where the scene puts them. The pictures are kept in
+    /// the TRASHTRUCK_SHOTS folder when it is set, to look at; otherwise they go with the test's temp folder.
+    /// </summary>
     [InProcessWindowTheory]
     [MemberData(nameof(Shots))]
     public void Screens(string what, int width, int height)
     {
-        var folder = Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS");
-        if (string.IsNullOrEmpty(folder))
-            return;
         using var data = new TempFolder();
         var language = what.Contains('@') ? what.Split('@')[1] : null;
-        var run = new Run(data.Path, width, height, Path.Combine(folder, $"{what.ToLowerInvariant().Replace('@', '-')}-{Size(width)}.png"), 160) { Language = language };
+        var run = new Run(data.Path, width, height, $"{what.ToLowerInvariant().Replace('@', '-')}-{Size(width)}.png", 160) { Language = language };
         what = what.Split('@')[0];
+        // What the last frame should show, taken from the scene each frame (the last one drawn is the picture).
+        var probes = new List<Probe>();
         if (Enum.TryParse<NavigationBarTab.SectionType>(what, out var section))
         {
             run.At(8, r => r.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 3000, ResourceSupplierType.DEBUG, true));
@@ -123,42 +127,148 @@ public sealed class ShopWindowTests
             run.At(14, r => r.Offers.BuyAsDebug(PurchaseId.SKIN_2));
             run.At(20, r => r.Tap(r.Scene.FindFirst<ShopHud>()!.ShopButton!));
             run.At(70, r => r.Tap(r.Scene.FindFirst<PremShopDialog>()!.NavBar!.Tabs.First(t => t.OpeningSection == section).Button!));
+            run.Every(r =>
+            {
+                if (r.Scene.FindFirst<PremShopDialog>() is not { NavBar: { } nav } shop || !shop.Owner.ActiveInHierarchy)
+                    return;
+                var tab = nav.Tabs.First(t => t.OpeningSection == section);
+                var other = nav.Tabs.First(t => t.OpeningSection != section);
+                var heading = tab.Anchor.Transform.Find("Plate")!.Owner.GetComponent<TrashTruck.Engine.UI.Image>()!;
+                // The section's first card: the one nearest below its heading (screen y grows upwards).
+                var below = heading.RectTransform.ScreenRect.Y;
+                var card = shop.PurchaseViews.Where(v => v.Owner.ActiveInHierarchy && RectTransform.Of(v.Owner).ScreenRect.YMax <= below)
+                    .MaxBy(v => RectTransform.Of(v.Owner).ScreenRect.YMax)!;
+                Replace(probes,
+                    // The tab of the section is the one in the highlight colour, whatever colour the tab has now.
+                    new Probe("the active tab " + section, tab.Owner.GetComponent<TrashTruck.Engine.UI.Image>()!, 0.12f, 0.5f, UiPalette.PanelHeader),
+                    new Probe("another, inactive tab", other.Owner.GetComponent<TrashTruck.Engine.UI.Image>()!, 0.12f, 0.5f),
+                    new Probe("the section's heading", heading, 0.92f, 0.5f),
+                    new Probe("the section's first card " + card.PurchaseId, card.Owner.GetComponent<TrashTruck.Engine.UI.Image>()!, 0.03f, 0.5f));
+            });
         }
         else if (what == "boost")
         {
             run.At(10, r => r.Offers.BuyAsDebug(PurchaseId.BOOST_SHIELD));
             run.At(20, r => r.Scene.FindFirst<BoostsViewController>()!.ShowRandomBoost());
+            run.Every(r =>
+            {
+                var views = r.Scene.FindFirst<BoostsViewController>()!.BoostViews;
+                if (views.FirstOrDefault(v => v.IsActive) is not { } active || views.FirstOrDefault(v => v.IsOffered) is not { } offered)
+                    return;
+                Replace(probes,
+                    new Probe("the bought boost " + active.Name, Face(active.ActionButton!), 0.1f, 0.5f),
+                    new Probe("the offered boost " + offered.Name, Face(offered.ActionButton!), 0.1f, 0.5f));
+            });
         }
         else if (what is "pile" or "pile-under-shop")
         {
             var underShop = what == "pile-under-shop";
+            LocationBoostView? pile = null;
             run.At(5, r =>
             {
                 var template = r.Scene.FindFirst<LocationBoostViewController>()!.BoostPrefabs.First(p => p.PurchaseId == PurchaseId.BOOST_MONEY);
                 var at = r.Player.Instance.Transform.Position + new Vector3(2f, 0f, 6f);
                 if (underShop)
-                {
-                    // The ground that the shop button covers, less the button's lift: the pile's button would lie under it.
-                    var camera = r.Scene.World.Rendering.MainCamera!;
-                    var shop = r.Scene.FindFirst<ShopHud>()!.ShopButton!.RectTransform.ScreenRect.Center;
-                    var (origin, direction) = camera.ScreenPointToRay(shop - new Vector2(0f, 120f * r.Scene.FindFirst<Canvas>()!.ScaleFactor));
-                    at = origin + (direction * ((at.Y - origin.Y) / direction.Y));
-                }
-
-                var pile = r.Scene.Instantiate(template, at, Quaternion.Identity);
+                    at = UnderTheShopButton(r, at.Y);
+                pile = r.Scene.Instantiate(template, at, Quaternion.Identity);
                 pile.Initialize(r.Offers, new LocationBoostViewController.SpawnPosition { Transform = pile.Transform }, r.Player.TruckCharacteristicManager, r.Scene.FindFirst<WorldButtons>());
                 pile.SetButtonVisible(true);
+            });
+            run.Every(r =>
+            {
+                if (pile?.ActionButton is not { } button)
+                    return;
+                // The camera settles for a while after the start (and the window may have been resized): the pile
+                // is kept under the shop button until the last frame, or in a wide window it ends off screen.
+                if (underShop)
+                    pile.Transform.Position = UnderTheShopButton(r, pile.Transform.Position.Y);
+                // Under the shop button, the two must both show: the pile's button is moved off the shop's.
+                Replace(probes,
+                    new Probe("the pile's button", Face(button), 0.1f, 0.5f),
+                    new Probe("the shop button", Face(r.Scene.FindFirst<ShopHud>()!.ShopButton!), 0.9f, 0.5f));
             });
         }
         else
         {
             run.At(5, r => r.Player.Instance.Transform.Position = r.Scene.FindFirst<BankInteractiveObject>()!.Transform.Position + new Vector3(0f, 0.05f, -1f));
+            run.Every(r => Replace(probes, new Probe("the bank's button", Face(r.Scene.FindFirst<BankInteractiveObject>()!.OpenButton!), 0.1f, 0.5f)));
         }
 
         run.Go();
+
+        Assert.True(File.Exists(run.ShotPath), $"no picture at {run.ShotPath}");
+        Assert.NotEmpty(probes);
+        var image = Raylib.LoadImage(run.ShotPath);
+        try
+        {
+            Assert.Equal(width == 0 ? (540, 960) : (width, height), (image.Width, image.Height));
+            foreach (var probe in probes)
+            {
+                var (x, y) = probe.PixelIn(image.Height);
+                Assert.InRange(x, 0, image.Width - 1);
+                Assert.InRange(y, 0, image.Height - 1);
+                var seen = Raylib.GetImageColor(image, x, y);
+                var drawn = (R: seen.R, G: seen.G, B: seen.B);
+                Assert.True(Near(drawn, probe.Expected), $"{probe.What} at ({x}, {y}): drawn {drawn}, its colour is {probe.Expected} ({run.ShotPath})");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // The software renderer blends the sprites' edges and shading a little: a widget's face is within this of its colour.
+    private const int ColourTolerance = 40;
+
+    private static bool Near((byte R, byte G, byte B) seen, (int R, int G, int B) expected)
+        => Math.Abs(seen.R - expected.R) <= ColourTolerance && Math.Abs(seen.G - expected.G) <= ColourTolerance && Math.Abs(seen.B - expected.B) <= ColourTolerance;
+
+    private static Graphic Face(Selectable widget) => (Graphic?)widget.Owner.GetComponent<TrashTruck.Engine.UI.Image>() ?? widget.TargetGraphic!;
+
+    private static void Replace(List<Probe> probes, params Probe[] now)
+    {
+        probes.Clear();
+        probes.AddRange(now);
+    }
+
+    /// <summary>A point of a widget's face, as a share of its screen rectangle from the top left, and the colour it is drawn with there.</summary>
+    private sealed class Probe
+    {
+        private readonly UiRect _rect;
+        private readonly float _across;
+        private readonly float _down;
+
+        public Probe(string what, Graphic face, float across, float down, TrashTruck.Engine.Rendering.Color? expected = null)
+        {
+            What = what;
+            _rect = face.RectTransform.ScreenRect;
+            (_across, _down) = (across, down);
+            var c = expected ?? face.DrawColor;
+            Expected = ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
+        }
+
+        public string What { get; }
+
+        public (int R, int G, int B) Expected { get; }
+
+        /// <summary>The point in a picture of the window: screen y grows upwards, the picture's rows downwards.</summary>
+        public (int X, int Y) PixelIn(int pictureHeight)
+            => ((int)(_rect.X + (_rect.Width * _across)), pictureHeight - 1 - (int)(_rect.YMax - (_rect.Height * _down)));
+    }
+
+    // The ground that the shop button covers, less the button's lift: a pile's button there would lie under it.
+    private static Vector3 UnderTheShopButton(Run r, float ground)
+    {
+        var camera = r.Scene.World.Rendering.MainCamera!;
+        var shop = r.Scene.FindFirst<ShopHud>()!.ShopButton!.RectTransform.ScreenRect.Center;
+        var (origin, direction) = camera.ScreenPointToRay(shop - new Vector2(0f, 120f * r.Scene.FindFirst<Canvas>()!.ScaleFactor));
+        return origin + (direction * ((ground - origin.Y) / direction.Y));
     }
 
     private static string Size(int width) => width == 0 ? "default" : "wide";
+
+    private static string? ShotsFolder => Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS") is { Length: > 0 } folder ? folder : null;
 
     private static (double Coins, double Gold) Saved(string folder)
     {
@@ -208,9 +318,12 @@ public sealed class ShopWindowTests
 
         public void Stick(Vector2 value) => Scene.FindFirst<Joystick>()!.SetStick(value);
 
+        /// <summary>Where the last frame is written: into the TRASHTRUCK_SHOTS folder when it is set, else into the data folder.</summary>
+        public string ShotPath => Path.IsPathRooted(shot) ? shot : Path.Combine(ShotsFolder ?? dataFolder, shot);
+
         public void Go()
         {
-            var path = Path.IsPathRooted(shot) ? shot : Path.Combine(Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS") ?? dataFolder, shot);
+            var path = ShotPath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var world = new World(new WorldOptions { Clock = new ManualClock(Noon) });
             world.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
