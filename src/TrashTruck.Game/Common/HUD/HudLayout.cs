@@ -62,6 +62,9 @@ public sealed class HudLayout : Behaviour
     {
         if (World == null || !World.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) || found is not SpriteAtlas atlas)
             throw new InvalidOperationException($"The HUD needs the sprite atlas '{DialogSprites.AtlasAddress}'.");
+        if (!World.Assets.TryResolve(HudLook.TableAddress, typeof(HudLook), out var authored) || authored is not HudLook look)
+            throw new InvalidOperationException($"The HUD needs its look, the table '{HudLook.TableAddress}' (HudLook), in the content.");
+        _look = look;
         var kit = new UiKit(atlas);
         var root = RectTransform.Of(Owner);
         root.AnchorMin = Vector2.Zero;
@@ -85,13 +88,22 @@ public sealed class HudLayout : Behaviour
         Activity.Wire(upgrade.Transform.Parent!.Owner, Group);
     }
 
+    private HudLook _look = null!;
+
+    /// <summary>A widget at its authored place, named as its placement.</summary>
+    private RectTransform Placed(string name, Transform parent)
+    {
+        var placement = _look.Get(name);
+        return UiKit.Node(name, parent, placement.Anchor, placement.Position, placement.Size);
+    }
+
     private void BuildPointers(Transform templates)
     {
         // The pointers' room: below the bars, above the buttons, clear of the sides and of the offer buttons'
         // column at the left edge, in canvas units so a wide window keeps it where the HUD leaves space.
         var layer = UiKit.Fill("Pointers", Transform);
-        layer.OffsetMin = new Vector2(150f, 180f);
-        layer.OffsetMax = new Vector2(-50f, -360f);
+        layer.OffsetMin = _look.PointerRoomMin;
+        layer.OffsetMax = _look.PointerRoomMax;
         Pointers = layer.Owner.AddComponent<UiPointerController>();
         Pointers.Wire(layer, Pointer(templates, "Location pointer", UiPalette.Green, UiIcons.Star), Pointer(templates, "Spawner pointer", StorageColor, UiIcons.Storage),
             new UiRect(0.05f, 0.05f, 0.9f, 0.9f));
@@ -122,24 +134,25 @@ public sealed class HudLayout : Behaviour
 
     private void BuildCounters(UiKit kit)
     {
-        CoinCounter = Counter(kit, "Coins", new Vector2(128f, -58f), 196f, GameResourcesType.MONEY, out var coinIcon);
+        CoinCounter = Counter(kit, "Coins", GameResourcesType.MONEY, out var coinIcon);
         var coin = coinIcon.Owner.AddComponent<Image>();
         coin.Sprite = HudSprites.Get(HudSprites.Coin);
         coin.RaycastTarget = false;
         _coinIcon = coinIcon;
 
-        GoldCounter = Counter(kit, "Gold", new Vector2(328f, -58f), 176f, GameResourcesType.GOLD, out var goldIcon);
+        GoldCounter = Counter(kit, "Gold", GameResourcesType.GOLD, out var goldIcon);
         DiscIcon(goldIcon, UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold);
 
-        KeysCounter = Counter(kit, "Keys", new Vector2(504f, -58f), 150f, GameResourcesType.ADS_KEY, out var keyIcon);
+        KeysCounter = Counter(kit, "Keys", GameResourcesType.ADS_KEY, out var keyIcon);
         DiscIcon(keyIcon, KeysColor, UiIcons.Key, Color.White);
     }
 
     private RectTransform? _coinIcon;
 
-    private UIResourceCounterView Counter(UiKit kit, string name, Vector2 position, float width, GameResourcesType type, out RectTransform icon)
+    private UIResourceCounterView Counter(UiKit kit, string name, GameResourcesType type, out RectTransform icon)
     {
-        var rect = UiKit.Node(name + " counter", Transform, new Vector2(0f, 1f), position, new Vector2(width, 62f));
+        var rect = Placed(name + " counter", Transform);
+        var width = rect.SizeDelta.X;
         kit.Panel(rect, new Color(0.12f, 0.1f, 0.1f, 0.62f), DialogSprites.Pill);
         icon = UiKit.Node("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(70f, 70f));
         var textRect = UiKit.Node("Amount", rect.Transform, new Vector2(0f, 0.5f), new Vector2(((width - 64f) / 2f) + 62f, 2f), new Vector2(width - 76f, 56f));
@@ -163,27 +176,27 @@ public sealed class HudLayout : Behaviour
     private void BuildBars(UiKit kit)
     {
         // The level: a green disc with its number, and the experience bar beside it.
-        var level = UiKit.Node("Level", Transform, new Vector2(0f, 1f), new Vector2(62f, -150f), new Vector2(88f, 88f));
+        var level = Placed("Level", Transform);
         var levelImage = level.Owner.AddComponent<Image>();
         levelImage.Sprite = HudSprites.Get(HudSprites.Dot);
         levelImage.Color = ExperienceColor;
         levelImage.RaycastTarget = false;
         var levelText = UiKit.Label(UiKit.Fill("Number", level.Transform), "1", 42f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         levelText.Wrap = false;
-        ExperienceBar = Bar(kit, "Experience bar", new Vector2(320f, -150f), 420f, ExperienceColor, null, out _, out _).Owner.AddComponent<UIExperienceBar>();
+        ExperienceBar = Bar(kit, "Experience bar", ExperienceColor, null, out _, out _).Owner.AddComponent<UIExperienceBar>();
         Attach(ExperienceBar, "Experience bar");
         ExperienceBar.LevelText = levelText;
 
-        var storageRect = Bar(kit, "Storage bar", new Vector2(250f, -226f), 300f, StorageColor, UiIcons.Storage, out var storageFill, out _);
+        var storageRect = Bar(kit, "Storage bar", StorageColor, UiIcons.Storage, out var storageFill, out _);
         StorageBar = storageRect.Owner.AddComponent<UIStorageBar>();
         Attach(StorageBar, "Storage bar");
-        var maxRect = UiKit.Node("Capacity", Transform, new Vector2(0f, 1f), new Vector2(446f, -226f), new Vector2(76f, 44f));
+        var maxRect = Placed("Capacity", Transform);
         kit.Panel(maxRect, StorageColor, DialogSprites.Pill);
         var maxText = UiKit.Label(maxRect, "0", 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         maxText.Wrap = false;
         StorageBar.Wire(storageFill, HudSprites.Get(HudSprites.BarFill), HudSprites.Get(HudSprites.BarFillFull), storageRect, maxText);
 
-        var healthRect = Bar(kit, "Health bar", new Vector2(250f, -290f), 300f, HealthColor, UiIcons.Heart, out _, out _);
+        var healthRect = Bar(kit, "Health bar", HealthColor, UiIcons.Heart, out _, out _);
         HealthBar = healthRect.Owner.AddComponent<UIHealthBar>();
         Attach(HealthBar, "Health bar");
     }
@@ -197,9 +210,9 @@ public sealed class HudLayout : Behaviour
         bar.Text = text;
     }
 
-    private RectTransform Bar(UiKit kit, string name, Vector2 position, float width, Color color, string? glyph, out Image fill, out Text text)
+    private RectTransform Bar(UiKit kit, string name, Color color, string? glyph, out Image fill, out Text text)
     {
-        var rect = UiKit.Node(name, Transform, new Vector2(0f, 1f), position, new Vector2(width, 44f));
+        var rect = Placed(name, Transform);
         kit.Panel(rect, BarTrack, DialogSprites.Pill);
         var fillRect = UiKit.Fill("Fill", rect.Transform, 5f);
         fill = fillRect.Owner.AddComponent<Image>();
@@ -224,7 +237,7 @@ public sealed class HudLayout : Behaviour
 
     private void BuildMinimap(UiKit kit, Transform templates)
     {
-        var frame = UiKit.Node("Minimap", Transform, new Vector2(1f, 1f), new Vector2(-126f, -356f), new Vector2(224f, 224f));
+        var frame = Placed("Minimap", Transform);
         kit.Panel(frame, Color.FromHex("#2B3442"), shadow: true);
         var viewport = UiKit.Fill("Viewport", frame.Transform, 9f);
         viewport.Owner.AddComponent<RectMask>();
@@ -252,7 +265,7 @@ public sealed class HudLayout : Behaviour
 
     private RectTransform BuildButtons(UiKit kit)
     {
-        var upgrade = DialogButton(kit, UpgradeButtonName, DialogType.TRUCK_UPGRADE, new Vector2(1f, 0f), new Vector2(-110f, 330f), new Vector2(170f, 170f), UiPalette.Green, UiIcons.Truck, 70f);
+        var upgrade = DialogButton(kit, UpgradeButtonName, DialogType.TRUCK_UPGRADE, UiPalette.Green, UiIcons.Truck, 70f);
         var badge = UiKit.Node("Notice", upgrade.Transform, new Vector2(1f, 1f), new Vector2(-24f, -26f), new Vector2(56f, 56f));
         var badgeImage = badge.Owner.AddComponent<Image>();
         badgeImage.Sprite = kit.Sprite(DialogSprites.Disc);
@@ -265,9 +278,9 @@ public sealed class HudLayout : Behaviour
         UpgradeNotice = upgrade.Owner.AddComponent<TruckUpgradeBtnNotify>();
         UpgradeNotice.NotifyImage = badge.Transform;
 
-        DialogButton(kit, SettingsButtonName, DialogType.SETTINGS, new Vector2(1f, 1f), new Vector2(-64f, -64f), new Vector2(96f, 96f), UiPalette.Blue, UiIcons.Gear, 48f);
-        DialogButton(kit, RateButtonName, DialogType.RATE_ME, new Vector2(1f, 1f), new Vector2(-64f, -178f), new Vector2(96f, 96f), UiPalette.Gold, UiIcons.Star, 48f);
-        var bank = DialogButton(kit, BankButtonName, DialogType.BANK, new Vector2(0f, 0f), new Vector2(110f, 330f), new Vector2(150f, 150f), UiPalette.GoldBacking, UiIcons.Bank, 62f);
+        DialogButton(kit, SettingsButtonName, DialogType.SETTINGS, UiPalette.Blue, UiIcons.Gear, 48f);
+        DialogButton(kit, RateButtonName, DialogType.RATE_ME, UiPalette.Gold, UiIcons.Star, 48f);
+        var bank = DialogButton(kit, BankButtonName, DialogType.BANK, UiPalette.GoldBacking, UiIcons.Bank, 62f);
         Caption(bank, "BANK_TITLE");
         bank.Transform.Find("Glyph")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 20f);
 
@@ -280,11 +293,12 @@ public sealed class HudLayout : Behaviour
         return upgrade;
     }
 
-    private RectTransform DialogButton(UiKit kit, string name, DialogType type, Vector2 anchor, Vector2 position, Vector2 size, Color color, string glyph, float glyphSize)
+    private RectTransform DialogButton(UiKit kit, string name, DialogType type, Color color, string glyph, float glyphSize)
     {
         // The holder keeps the button and its shadow together, so hiding one hides both.
-        var holder = UiKit.Node(name + " holder", Transform, anchor, position, size);
-        var rect = UiKit.Node(name, holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var placement = _look.Get(name);
+        var holder = UiKit.Node(name + " holder", Transform, placement.Anchor, placement.Position, placement.Size);
+        var rect = UiKit.Node(name, holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, placement.Size);
         kit.Panel(rect, color, DialogSprites.Button, shadow: true);
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = rect.Owner.GetComponent<Image>();
@@ -311,7 +325,8 @@ public sealed class HudLayout : Behaviour
         coinTemplate.Owner.SetActive(false);
 
         // The burst starts at the storage bar: the load turns into coins.
-        var origin = UiKit.Node("Coins burst", Transform, new Vector2(0f, 1f), new Vector2(250f, -226f), new Vector2(10f, 10f));
+        var storage = _look.Get("Storage bar");
+        var origin = UiKit.Node("Coins burst", Transform, storage.Anchor, storage.Position, new Vector2(10f, 10f));
         CoinsAnimator = origin.Owner.AddComponent<UICoinsAnimator>();
         CoinsAnimator.Wire(_coinIcon!.Transform, coinTemplate.Owner, CoinsPerBurst);
         origin.Owner.AddComponent<CoinsBurstOnSale>().Animator = CoinsAnimator;
@@ -320,8 +335,8 @@ public sealed class HudLayout : Behaviour
     private void BuildPopup(UiKit kit)
     {
         var holder = UiKit.Fill("Messages", Transform);
-        var box = UiKit.Node("Message", holder.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 330f));
-        var panel = UiKit.Node("Panel", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 330f));
+        var box = Placed("Message", holder.Transform);
+        var panel = UiKit.Node("Panel", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, box.SizeDelta);
         kit.Panel(panel, UiPalette.PanelFace, shadow: true);
         var header = UiKit.Node("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 60f));
         var headerText = UiKit.Label(header, string.Empty, 40f, UiPalette.Ink, UiAlignment.MiddleCenter);

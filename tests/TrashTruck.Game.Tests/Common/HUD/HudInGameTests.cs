@@ -47,6 +47,25 @@ public sealed class HudInGameTests : IDisposable
     }
 
     [Fact]
+    public void Every_authored_placement_puts_a_widget_of_the_hud_where_the_content_says()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: false);
+        var hud = game.World.Scene.FindFirst<HudLayout>()!;
+        Assert.True(game.World.Assets.TryResolve(HudLook.TableAddress, typeof(HudLook), out var found));
+        var look = (HudLook)found!;
+        var rects = hud.Owner.GetComponentsInChildren<Engine.UI.RectTransform>(includeInactive: true);
+
+        Assert.NotEmpty(look.Placements);
+        foreach (var placement in look.Placements)
+        {
+            // A button hangs from its corner by its holder, which keeps it and its shadow together.
+            var placed = rects.SingleOrDefault(r => r.Owner.Name == placement.Name + " holder") ?? rects.SingleOrDefault(r => r.Owner.Name == placement.Name);
+            Assert.True(placed != null, $"no widget of the HUD is named '{placement.Name}'");
+            Assert.Equal((placement.Anchor, placement.Position, placement.Size), (placed.AnchorMin, placed.AnchoredPosition, placed.SizeDelta));
+        }
+    }
+
+    [Fact]
     public void A_rebuilt_truck_gets_the_bars_and_the_map_and_the_old_one_lets_go()
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
