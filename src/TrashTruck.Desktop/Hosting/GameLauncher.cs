@@ -148,6 +148,9 @@ internal static class GameLauncher
             // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
             // frame, so they repeat themselves on any machine.
             var inBackground = !options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null;
+            // Meanwhile the code the main scene runs is compiled on another worker, so building it does not wait on that.
+            if (inBackground)
+                JitWarmUp.Begin();
             var startup = new GameStartup(world, context.ContentRoot, options.DataDirectory, inBackground) { WithDebugPanel = options.Debug, TrashScale = options.TrashScale };
             if (options.Showcase is { } showcase)
                 Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
