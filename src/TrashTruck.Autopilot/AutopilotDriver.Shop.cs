@@ -8,7 +8,7 @@ using TrashTruck.Game.Common.Dialogs.PremShop;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Platform;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Autopilot;
 
 /// <summary>
 /// The bot in the shop and with the boosts, as a player: every few sales it opens the shop with its button, looks
@@ -67,7 +67,7 @@ public sealed partial class AutopilotDriver
     }
 
     // True when the frame went to the shop, a boost or a pile.
-    private bool ShopAndBoosts(Truck.TrashTruck truck)
+    private bool ShopAndBoosts(TrashTruck.Game.Truck.TrashTruck truck)
     {
         var scene = World!.Scene;
         if (OpenDialog<PremShopDialog>() is { IsClosed: false } shop)
@@ -174,7 +174,7 @@ public sealed partial class AutopilotDriver
     }
 
     // A gold's worth in coins, as the bank pays it, to weigh a price in gold against one in coins.
-    private const double BankDialogRate = Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
+    private const double BankDialogRate = TrashTruck.Game.Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
 
     // What the card says: the pictogram beside its price (coins or gold; a video or keys are not bought here).
     private static GameResourcesType? Currency(PurchaseView card) => card.PriceIcon is not { } icon || !icon.Owner.ActiveSelf
@@ -251,7 +251,7 @@ public sealed partial class AutopilotDriver
         return false;
     }
 
-    private bool FastSell(Truck.TrashTruck truck)
+    private bool FastSell(TrashTruck.Game.Truck.TrashTruck truck)
     {
         if (truck.TrashStorage is not { } storage || World!.Scene.FindFirst<ShopHud>()?.SellButton is not { IsShown: true, SellButton: { IsInteractableInHierarchy: true } button })
             return false;
@@ -280,7 +280,7 @@ public sealed partial class AutopilotDriver
     }
 
     // A pile in sight nearby is worth the detour while collecting.
-    private bool DriveToPile(Truck.TrashTruck truck)
+    private bool DriveToPile(TrashTruck.Game.Truck.TrashTruck truck)
     {
         if (_mode != Mode.Collect)
             return false;

@@ -2,7 +2,7 @@ using System.Numerics;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Game.InteractiveObject;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Autopilot;
 
 /// <summary>
 /// The bot and the damage zones, as a player sees them (a coloured floor with spikes or embers): it never parks

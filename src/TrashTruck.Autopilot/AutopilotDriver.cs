@@ -16,7 +16,7 @@ using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 using States = TrashTruck.Game.Trash.TrashObject.CollectedTrash.States;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Autopilot;
 
 /// <summary>
 /// A bot that plays the core loop through the joystick, as a player would: it looks at what is on screen
@@ -74,7 +74,7 @@ public sealed partial class AutopilotDriver : Behaviour
     private CollectedTrash? _farPiece;
     private int _farSearchCountdown;
     private float _waitingSince = -1f;
-    private Truck.TrashTruck? _truck;
+    private TrashTruck.Game.Truck.TrashTruck? _truck;
     private int _detoursOnLeg;
     private const int DetoursBeforeReplanning = 3;
 
@@ -192,7 +192,7 @@ public sealed partial class AutopilotDriver : Behaviour
 
     // A new truck stands at the spawn point, wherever the last one was: what the bot was heading for from there (a
     // road half driven, a route round a wall, the exchanger it was driving to) no longer leads anywhere from here.
-    private void NewTruck(Truck.TrashTruck truck)
+    private void NewTruck(TrashTruck.Game.Truck.TrashTruck truck)
     {
         var first = _truck == null;
         _truck = truck;
@@ -225,7 +225,7 @@ public sealed partial class AutopilotDriver : Behaviour
             return;
         foreach (var counter in World.Scene.FindAll<UIResourceCounterView>())
         {
-            if (counter.CountingResourceType == GameServices.GameResourcesType.MONEY && counter.Text != null)
+            if (counter.CountingResourceType == TrashTruck.Game.GameServices.GameResourcesType.MONEY && counter.Text != null)
                 World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: the coin counter shows {counter.Text.Value}");
         }
     }
@@ -290,7 +290,7 @@ public sealed partial class AutopilotDriver : Behaviour
         return to.Length() > OnTheWayDistance && Vector2.Dot(way, to) < 0f;
     }
 
-    private bool EarlyGame => _player!.ResourceManager.GetAppendsAmount(GameServices.GameResourcesType.MONEY) < EarlySales;
+    private bool EarlyGame => _player!.ResourceManager.GetAppendsAmount(TrashTruck.Game.GameServices.GameResourcesType.MONEY) < EarlySales;
 
     // The nearest piece of the farm that fits, wherever it stands, within a sensible drive by road.
     private CollectedTrash? FarPiece(Vector3 position, long freeVolume)
@@ -418,7 +418,7 @@ public sealed partial class AutopilotDriver : Behaviour
     {
         if (occupied <= 0)
         {
-            World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins");
+            World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold; {_player!.ResourceManager.GetResourceAmount(TrashTruck.Game.GameServices.GameResourcesType.MONEY)} coins");
             // Once the truck has a few upgrades, the bot saves up for its first gold offer before it upgrades again.
             var saving = UpgradesBought >= UpgradesBeforeSaving && OffersBought == 0 && World.Scene.FindFirst<OfferButtons>() != null;
             Sold();
@@ -640,7 +640,7 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private void FinishUpgrading(string how)
     {
-        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: {how}; {_player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.MONEY)} coins left");
+        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: {how}; {_player!.ResourceManager.GetResourceAmount(TrashTruck.Game.GameServices.GameResourcesType.MONEY)} coins left");
         _mode = World.Scene.FindFirst<OfferButtons>() != null ? Mode.Offers : Mode.LeaveExchanger;
         _offerStep = 0;
     }
@@ -664,9 +664,9 @@ public sealed partial class AutopilotDriver : Behaviour
         switch (_offerStep++)
         {
             case 0 when buttons?.GoldButton is { IsInteractableInHierarchy: true } gold:
-                var before = _player!.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD);
+                var before = _player!.ResourceManager.GetResourceAmount(TrashTruck.Game.GameServices.GameResourcesType.GOLD);
                 Tap(gold.RectTransform);
-                if (_player.ResourceManager.GetResourceAmount(GameServices.GameResourcesType.GOLD) > before)
+                if (_player.ResourceManager.GetResourceAmount(TrashTruck.Game.GameServices.GameResourcesType.GOLD) > before)
                 {
                     OffersBought++;
                     World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: bought {OfferButtons.GoldOffer} for coins");
@@ -822,7 +822,7 @@ public sealed partial class AutopilotDriver : Behaviour
     }
 
     /// <summary>The next point on the roads while the truck is not yet in its destination; null once it is.</summary>
-    private Vector3? TravelTarget(Truck.TrashTruck truck, Vector3 position)
+    private Vector3? TravelTarget(TrashTruck.Game.Truck.TrashTruck truck, Vector3 position)
     {
         var current = truck.CurrentLocation;
         if (current != _lastLocation && current != null)
