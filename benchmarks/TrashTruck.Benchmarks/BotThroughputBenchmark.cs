@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Trash.TrashObject;
@@ -162,7 +162,7 @@ internal static class LongRun
         var collector = truck.TrashCollector;
         var storage = truck.TrashStorage;
         var waiting = collector?.TrashInRadius.Count(t => t.State == CollectedTrash.States.AVAILABLE_TO_COLLECT) ?? 0;
-        return $"bot {driver?.Activity ?? "none"}, truck at ({p.X:F1}, {p.Z:F1}), load {storage?.OccupiedVolume}/{storage?.TotalVolume}, " +
+        return $"bot {driver?.Activity ?? "none"} ({driver?.Reason}), truck at ({p.X:F1}, {p.Z:F1}), load {storage?.OccupiedVolume}/{storage?.TotalVolume}, " +
             $"{collector?.CurrentlyBeingCollecting.Count ?? 0} being collected, {waiting} waiting in reach";
     }
 

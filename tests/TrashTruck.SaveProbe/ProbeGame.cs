@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.AuthoredData;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;

@@ -1,3 +1,4 @@
+using TrashTruck.Autopilot;
 using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Demo;
 using TrashTruck.Engine.Content;
@@ -6,7 +7,6 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game;
-using TrashTruck.Game.Autopilot;
 
 namespace TrashTruck.Desktop.Hosting;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using TrashTruck.Autopilot;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Rendering;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.Common.Boosts;
 using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.GameServices;

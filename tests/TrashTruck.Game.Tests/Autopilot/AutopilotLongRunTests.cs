@@ -1,4 +1,4 @@
-using TrashTruck.Game.Autopilot;
+using TrashTruck.Autopilot;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Tests.GameServices;
 

@@ -1,5 +1,5 @@
+using TrashTruck.Autopilot;
 using TrashTruck.Game.GameServices;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Data;

@@ -1,8 +1,8 @@
+using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.Time;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.Content;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Physics;
-using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Locations;

@@ -2,23 +2,23 @@ using System.Globalization;
 using System.Numerics;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Common.Boosts;
+using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Common.Dialogs.Look;
 using TrashTruck.Game.Common.Dialogs.PremShop;
 using TrashTruck.Game.GameServices;
-using TrashTruck.Game.Platform;
+using GameTruck = TrashTruck.Game.Truck.TrashTruck;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Autopilot;
 
 /// <summary>
-/// The bot in the shop and with the boosts, as a player: every few sales it opens the shop with its button, looks
+/// The bot in the shop and with the boosts, as a player: when the plan wants the shop it opens it with its button, looks
 /// through a section or two with the tabs, buys the cheapest card its coins or gold pay for and closes the shop; it drives to a pile
 /// it sees nearby and takes it when its button comes up; it takes an offered boost now and then; it sells from
 /// anywhere when the selling button is up and the load is half full (or it was heading to the exchanger). All of it by taps on the screen.
 /// </summary>
-public sealed partial class AutopilotDriver
+internal sealed partial class ScreenDriver
 {
-    private const int SalesBetweenShopVisits = 3;
     private const float PileSearchRadius = 22f;
     private const int ShopGiveUpSteps = 40;
 
@@ -33,8 +33,6 @@ public sealed partial class AutopilotDriver
     private const int PileGiveUpFrames = 3600;
     private readonly Dictionary<LocationBoostView, int> _pileTries = [];
     private readonly Dictionary<LocationBoostView, long> _pilesGivenUp = [];
-    private int _sales;
-    private bool _shopWanted;
     private int _shopStep;
     private int _pileRefresh;
     private int _extraTapCountdown;
@@ -50,54 +48,51 @@ public sealed partial class AutopilotDriver
 
     public int FastSales { get; private set; }
 
-    private void Sold()
-    {
-        if (++_sales % SalesBetweenShopVisits == 0)
-            _shopWanted = true;
-    }
-
     // Asked every frame: look where the dialog controller puts its dialogs, not through the whole world.
     private T? OpenDialog<T>() where T : Dialog
     {
         if (_dialogController is not { IsDestroyed: false })
-            _dialogController = World!.Scene.FindFirst<DialogController>();
+            _dialogController = _world.Scene.FindFirst<DialogController>();
         return _dialogController?.DialogParent is { IsDestroyed: false } layer
             ? layer.Owner.GetComponentInChildren<T>()
-            : _dialogController?.Owner.GetComponentInChildren<T>() ?? World!.Scene.FindFirst<T>();
+            : _dialogController?.Owner.GetComponentInChildren<T>() ?? _world.Scene.FindFirst<T>();
     }
 
+    /// <summary>A new truck: the pile the last one took is no longer in the way.</summary>
+    public void StartAfresh() => _tappedPile = null;
+
     // True when the frame went to the shop, a boost or a pile.
-    private bool ShopAndBoosts(Truck.TrashTruck truck)
+    public bool ShopAndBoosts(GameTruck truck, Planner plan)
     {
-        var scene = World!.Scene;
+        var scene = _world.Scene;
         if (OpenDialog<PremShopDialog>() is { IsClosed: false } shop)
         {
-            _joystick!.SetStick(Vector2.Zero);
+            _navigator.Stop();
             InShop(shop);
             return true;
         }
 
-        var freeToTap = OpenDialog<Dialog>() == null && AdNetwork.For(World).Showing == null;
-        if (!freeToTap || _mode is Mode.Upgrade or Mode.Offers)
+        var freeToTap = OpenDialog<Dialog>() == null && Ads.Showing == null;
+        if (!freeToTap || plan.Mode is BotMode.Upgrade or BotMode.Offers)
             return false;
         if (--_extraTapCountdown > 0)
-            return DriveToPile(truck);
+            return DriveToPile(truck, plan);
         _extraTapCountdown = TapIntervalFrames;
 
-        if (_shopWanted && scene.FindFirst<ShopHud>()?.ShopButton is { IsInteractableInHierarchy: true } open)
+        if (plan.ShopWanted && scene.FindFirst<ShopHud>()?.ShopButton is { IsInteractableInHierarchy: true } open)
         {
-            _shopWanted = false;
+            plan.ShopOpened();
             _shopStep = 0;
-            _joystick!.SetStick(Vector2.Zero);
+            _navigator.Stop();
             Tap(open.RectTransform);
             ShopVisits++;
-            World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: opened the shop");
+            _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: opened the shop");
             return true;
         }
 
-        if (TapPile() || TapBoost() || FastSell(truck))
+        if (TapPile() || TapBoost() || FastSell(truck, plan))
             return true;
-        return DriveToPile(truck);
+        return DriveToPile(truck, plan);
     }
 
     private void InShop(PremShopDialog shop)
@@ -111,7 +106,7 @@ public sealed partial class AutopilotDriver
         // A look at another section first, as a player browsing; then back to the gold, which coins buy.
         if (step == 0 && bar.Tabs.Count > 0)
         {
-            Tap(RectTransform.Of(bar.Tabs[World!.Random.Range(0, bar.Tabs.Count)].Owner));
+            Tap(RectTransform.Of(bar.Tabs[_world.Random.Range(0, bar.Tabs.Count)].Owner));
             return;
         }
 
@@ -123,7 +118,7 @@ public sealed partial class AutopilotDriver
 
         if (step < 4)
             return;
-        var resources = _player!.ResourceManager;
+        var resources = _player.ResourceManager;
         var coins = resources.GetResourceAmount(GameResourcesType.MONEY);
         var gold = resources.GetResourceAmount(GameResourcesType.GOLD);
         // The cheapest card its coins or gold pay for, as its counters and the card's price say.
@@ -142,7 +137,7 @@ public sealed partial class AutopilotDriver
                 if (resources.GetResourceAmount(GameResourcesType.MONEY) < coins || resources.GetResourceAmount(GameResourcesType.GOLD) < gold)
                 {
                     ShopPurchases++;
-                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: bought {card.PurchaseId} in the shop for {before} {(paidIn == GameResourcesType.GOLD ? "gold" : "coins")}");
+                    _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: bought {card.PurchaseId} in the shop for {before} {(paidIn == GameResourcesType.GOLD ? "gold" : "coins")}");
                 }
                 else
                 {
@@ -170,11 +165,11 @@ public sealed partial class AutopilotDriver
     {
         if (shop.CloseButton is { } close)
             Tap(close.RectTransform);
-        World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: closed the shop");
+        _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: closed the shop");
     }
 
     // A gold's worth in coins, as the bank pays it, to weigh a price in gold against one in coins.
-    private const double BankDialogRate = Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
+    private const double BankDialogRate = BankDialog.GoldToMoneyExchangeRate;
 
     // What the card says: the pictogram beside its price (coins or gold; a video or keys are not bought here).
     private static GameResourcesType? Currency(PurchaseView card) => card.PriceIcon is not { } icon || !icon.Owner.ActiveSelf
@@ -196,7 +191,7 @@ public sealed partial class AutopilotDriver
                     _tappedPile = pile;
                     _pileTries.Remove(pile);
                     PilesTaken++;
-                    World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: took a pile of {pile.AmountShown} ({pile.PurchaseId})");
+                    _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: took a pile of {pile.AmountShown} ({pile.PurchaseId})");
                 }
                 else
                 {
@@ -204,8 +199,8 @@ public sealed partial class AutopilotDriver
                     if (tries >= PileTapTries)
                     {
                         _pileTries.Remove(pile);
-                        _pilesGivenUp[pile] = World!.Time.FrameCount + PileGiveUpFrames;
-                        World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: gave up on a pile whose button did not answer {tries} taps");
+                        _pilesGivenUp[pile] = _world.Time.FrameCount + PileGiveUpFrames;
+                        _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: gave up on a pile whose button did not answer {tries} taps");
                     }
                 }
 
@@ -220,7 +215,7 @@ public sealed partial class AutopilotDriver
     {
         if (!_pilesGivenUp.TryGetValue(pile, out var until))
             return false;
-        if (World!.Time.FrameCount < until && !pile.IsDestroyed)
+        if (_world.Time.FrameCount < until && !pile.IsDestroyed)
             return true;
         _pilesGivenUp.Remove(pile);
         return false;
@@ -228,7 +223,7 @@ public sealed partial class AutopilotDriver
 
     private bool TapBoost()
     {
-        foreach (var view in World!.Scene.FindFirst<ShopHud>()?.Boosts?.BoostViews ?? [])
+        foreach (var view in _world.Scene.FindFirst<ShopHud>()?.Boosts?.BoostViews ?? [])
         {
             if (!view.IsOffered)
             {
@@ -237,13 +232,13 @@ public sealed partial class AutopilotDriver
             }
 
             // Each offer, once grown in, is thought over once: the first one taken, then about every other.
-            if (view.Transform.LocalScale.X < 0.99f || !_boostsDecided.Add(view) || (BoostsTaken > 0 && World.Random.Value < 0.5f))
+            if (view.Transform.LocalScale.X < 0.99f || !_boostsDecided.Add(view) || (BoostsTaken > 0 && _world.Random.Value < 0.5f))
                 continue;
             if (view.ActionButton is { IsInteractableInHierarchy: true } button)
             {
                 Tap(button.RectTransform);
                 BoostsTaken++;
-                World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: took the boost {view.Bonus.ID}");
+                _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: took the boost {view.Bonus.ID}");
                 return true;
             }
         }
@@ -251,38 +246,32 @@ public sealed partial class AutopilotDriver
         return false;
     }
 
-    private bool FastSell(Truck.TrashTruck truck)
+    private bool FastSell(GameTruck truck, Planner plan)
     {
-        if (truck.TrashStorage is not { } storage || World!.Scene.FindFirst<ShopHud>()?.SellButton is not { IsShown: true, SellButton: { IsInteractableInHierarchy: true } button })
+        if (truck.TrashStorage is not { } storage || _world.Scene.FindFirst<ShopHud>()?.SellButton is not { IsShown: true, SellButton: { IsInteractableInHierarchy: true } button })
             return false;
         // Half a load, or any load it was about to drive to the exchanger with.
-        var worth = storage.OccupiedVolume > 0 && (_mode == Mode.Sell || storage.OccupiedVolume * 2 >= storage.OccupiedVolume + storage.FreeVolume);
+        var worth = storage.OccupiedVolume > 0 && (plan.Mode == BotMode.Sell || storage.OccupiedVolume * 2 >= storage.OccupiedVolume + storage.FreeVolume);
         if (!worth || button.Transform.LocalScale.X < 0.99f)
             return false;
         Tap(button.RectTransform);
         FastSales++;
-        World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: sold the load from afar; {_player!.ResourceManager.GetResourceAmount(GameResourcesType.MONEY)} coins");
-        Sold();
+        _world.Log.Info($"[Autopilot] frame {_world.Time.FrameCount}: sold the load from afar; {_player.ResourceManager.GetResourceAmount(GameResourcesType.MONEY)} coins");
         // As after a sale at the exchanger: the coins go into upgrades, where the screen offers one, unless this is
         // a sale after which the shop is visited first.
-        if (!_shopWanted && FindUpgradeButton() != null)
+        if (plan.SoldFromAfar())
         {
-            _mode = Mode.Upgrade;
             _upgradeFrames = 0;
             _tapCountdown = TapIntervalFrames;
-        }
-        else if (_mode == Mode.Sell)
-        {
-            _mode = Mode.Collect;
         }
 
         return true;
     }
 
     // A pile in sight nearby is worth the detour while collecting.
-    private bool DriveToPile(Truck.TrashTruck truck)
+    private bool DriveToPile(GameTruck truck, Planner plan)
     {
-        if (_mode != Mode.Collect)
+        if (plan.Mode != BotMode.Collect)
             return false;
         var position = truck.Transform.Position;
         // Standing in a pile whose button is on its way up: wait for it, as a player does, rather than drive off.
@@ -290,7 +279,7 @@ public sealed partial class AutopilotDriver
         {
             if (pile != _tappedPile && pile.IsActive && pile.IsButtonVisible && !pile.IsRequestPending && !GaveUpOn(pile))
             {
-                _joystick!.SetStick(Vector2.Zero);
+                _navigator.Stop();
                 return true;
             }
         }
@@ -301,8 +290,8 @@ public sealed partial class AutopilotDriver
         {
             if (pile == _tappedPile || !pile.IsActive || pile.IsButtonVisible || GaveUpOn(pile))
                 continue;
-            var distance = Distance(position, pile.Transform.Position);
-            if (distance < bestDistance && InSight(position, pile.Transform.Position))
+            var distance = Navigator.Distance(position, pile.Transform.Position);
+            if (distance < bestDistance && _navigator.InSight(position, pile.Transform.Position))
             {
                 best = pile;
                 bestDistance = distance;
@@ -311,7 +300,7 @@ public sealed partial class AutopilotDriver
 
         if (best == null)
             return false;
-        Steer(position, best.Transform.Position);
+        _navigator.Steer(position, best.Transform.Position);
         return true;
     }
 
@@ -321,7 +310,7 @@ public sealed partial class AutopilotDriver
         {
             _pileRefresh = 30;
             _piles.Clear();
-            World!.Scene.FindAll(_piles);
+            _world.Scene.FindAll(_piles);
         }
 
         _piles.RemoveAll(p => p.IsDestroyed);

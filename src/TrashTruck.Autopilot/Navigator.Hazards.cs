@@ -1,15 +1,16 @@
 using System.Numerics;
+using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Game.InteractiveObject;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Autopilot;
 
 /// <summary>
 /// The bot and the damage zones, as a player sees them (a coloured floor with spikes or embers): it never parks
-/// in one, leaves one it finds itself in by the shortest way, drives round one that lies between it and where it
-/// is going, and leaves a piece standing inside one.
+/// in one, leaves one it finds itself in by the shortest way and drives round one that lies between it and where it
+/// is going; the plan asks <see cref="InHazard"/> to leave a piece standing inside one.
 /// </summary>
-public sealed partial class AutopilotDriver
+internal sealed partial class Navigator
 {
     // The truck is about 2.8 m by 5.1 m: its centre this far from a zone's edge already touches the zone, however it turns.
     private const float HazardTouch = 3.1f;
@@ -20,10 +21,10 @@ public sealed partial class AutopilotDriver
     private readonly List<HealthOperator> _operators = [];
     private readonly List<(Vector2 Min, Vector2 Max)> _hazards = [];
 
-    private void RefreshHazards()
+    private void RefreshHazards(Scene scene)
     {
         _operators.Clear();
-        World!.Scene.FindAll(_operators);
+        scene.FindAll(_operators);
         _hazards.Clear();
         foreach (var zone in _operators)
         {
@@ -34,7 +35,7 @@ public sealed partial class AutopilotDriver
         }
     }
 
-    private bool InHazard(Vector3 point, float margin)
+    public bool InHazard(Vector3 point, float margin)
     {
         var p = new Vector2(point.X, point.Z);
         foreach (var (min, max) in _hazards)

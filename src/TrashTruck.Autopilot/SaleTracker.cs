@@ -2,7 +2,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Trash;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Autopilot;
 
 /// <summary>
 /// Watches a long game for progress: the frame of every sale (a load unloaded for coins, by any truck the player
@@ -44,7 +44,7 @@ public sealed class SaleTracker
         return Math.Max(longest, endFrame - previous);
     }
 
-    private void Watch(Truck.TrashTruck truck)
+    private void Watch(TrashTruck.Game.Truck.TrashTruck truck)
     {
         if (truck.TrashStorage is not { } storage || storage == _storage)
             return;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Game.Locations;
 
-namespace TrashTruck.Game.Autopilot;
+namespace TrashTruck.Game.Locations;
 
 /// <summary>
-/// The world's roads as the autopilot knows them, authored with the world: points on the roads, each in a
+/// The world's roads, authored with the world (the autopilot drives by them): points on the roads, each in a
 /// location (one of them the location's hub, where its farming starts), and straight drivable roads between them.
 /// </summary>
 public sealed class RoadGraph : Behaviour
@@ -102,7 +101,6 @@ public sealed class RoadGraph : Behaviour
         return path;
     }
 
-    /// <summary>The length of the shortest way between two points on the ground plane; infinity when there is none.</summary>
     /// <summary>The length of the shortest way between two points on the ground plane; infinity when there is none.</summary>
     public float PathLength(int from, int to)
     {
