@@ -77,7 +77,7 @@ public sealed partial class AutopilotDriver
             return true;
         }
 
-        var freeToTap = OpenDialog<Dialog>() == null && AdNetwork.For(World).Showing == null;
+        var freeToTap = OpenDialog<Dialog>() == null && Ads.Showing == null;
         if (!freeToTap || _mode is Mode.Upgrade or Mode.Offers)
             return false;
         if (--_extraTapCountdown > 0)

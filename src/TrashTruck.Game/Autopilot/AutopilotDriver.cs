@@ -96,6 +96,11 @@ public sealed partial class AutopilotDriver : Behaviour
     private int _tapCountdown;
     private int _upgradeFrames;
 
+    // The platform's stand-ins, from the world's context.
+    private AdNetwork Ads => World!.Context.Resolve<AdNetwork>();
+
+    private PublisherSdk Publisher => World!.Context.Resolve<PublisherSdk>();
+
     /// <summary>Upgrade levels the bot bought through the dialog.</summary>
     public int UpgradesBought { get; private set; }
 
@@ -531,15 +536,15 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private bool HandleScreens()
     {
-        var network = AdNetwork.For(World!);
-        var consent = PublisherSdk.For(World!).Screen;
+        var network = Ads;
+        var consent = Publisher.Screen;
         if (consent is { IsDestroyed: false, Asks: true, AcceptButton: { } accept })
         {
             if (--_tapCountdown <= 0)
             {
                 _tapCountdown = TapIntervalFrames;
                 Tap(accept.RectTransform);
-                if (PublisherSdk.For(World!).Screen == null)
+                if (Publisher.Screen == null)
                     World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: accepted the consent agreement");
             }
 
@@ -676,7 +681,7 @@ public sealed partial class AutopilotDriver : Behaviour
             case 1 when buttons?.VideoButton is { IsInteractableInHierarchy: true } video && (VideosStarted == 0 || World.Random.Value < 0.5f):
                 CloseNextVideoEarly = VideosStarted == 0;
                 Tap(video.RectTransform);
-                if (AdNetwork.For(World).Showing != null)
+                if (Ads.Showing != null)
                 {
                     VideosStarted++;
                     World.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: watches a video{(CloseNextVideoEarly ? ", to close it early" : string.Empty)}");
