@@ -110,7 +110,9 @@ public sealed class GameBoot
     /// Steps fixed frames until the main scene is composed afresh (the first time, or again after a wipe of
     /// progress) and gives its context.
     /// </summary>
-    /// <exception cref="GameBootException">It was not composed within <paramref name="maxFrames"/> frames; the message says why.</exception>
+    /// <exception cref="GameBootException">
+    /// The start failed, or the main scene was not composed within <paramref name="maxFrames"/> frames; the message says why.
+    /// </exception>
     public SceneContext StepToMainScene(int maxFrames = MaxLoadingFrames)
     {
         var startup = Startup;
@@ -120,6 +122,9 @@ public sealed class GameBoot
             World.Step(FrameTime);
             if (startup.Context is { } context && !ReferenceEquals(context, before))
                 return context;
+            // A start that failed does not try again by itself: no point in stepping on.
+            if (startup.ContentFailure != null || (startup.Failure != null && startup.Context == null))
+                throw new GameBootException(DescribeFailure($"the main scene could not be composed (after {i + 1} frames)"));
         }
 
         throw new GameBootException(DescribeFailure($"the main scene was not composed within {maxFrames} frames"));
