@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TrashTruck.Engine.Injection;
-using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;

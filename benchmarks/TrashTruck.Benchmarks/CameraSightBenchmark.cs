@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Truck;

@@ -3,8 +3,6 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Autopilot;
 using TrashTruck.Game.GameServices;

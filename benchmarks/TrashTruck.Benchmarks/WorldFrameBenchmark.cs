@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Autopilot;

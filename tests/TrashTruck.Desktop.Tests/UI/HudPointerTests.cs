@@ -5,7 +5,6 @@ using TrashTruck.Desktop.Hosting;
 using TrashTruck.Desktop.Tests.Hosting;
 using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.HUD;
 

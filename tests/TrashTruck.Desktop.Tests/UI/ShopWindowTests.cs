@@ -7,7 +7,6 @@ using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.Boosts;

@@ -1,7 +1,4 @@
-using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Common;
 using TrashTruck.Game.GameServices;
