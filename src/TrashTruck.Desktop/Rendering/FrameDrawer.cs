@@ -24,7 +24,7 @@ internal sealed class FrameDrawer : IDisposable
     public FrameDrawer(World world, UiInput ui, DesktopInput input)
     {
         _input = input;
-        // The game's flash is bound in the world's context by its boot; a world without the game (the demo) has none.
+        // The flash is bound in the world's context by the game's boot; a world made without it has none to draw.
         _flash = world.Context.TryResolve<ScreenFlash>(out var flash) ? flash : null;
         _vignette = new VignetteOverlay(world);
         (_font, _ownsFont) = FontLoader.Load(world.Log);
