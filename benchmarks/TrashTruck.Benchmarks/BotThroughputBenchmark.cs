@@ -2,9 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
+using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
@@ -97,8 +96,8 @@ internal static class BotThroughputBenchmark
     // The bot's game played to the given frame, then its callbacks probed for what they allocate (see AllocationBenchmark).
     private static void WhoAllocates(int seed, int frames)
     {
-        var (world, startup, folder) = Open(seed);
-        startup.Start();
+        var (world, boot, folder) = Open(seed);
+        boot.StartGame(JoinBot);
         world.StepFrames(frames);
         AllocationBenchmark.Report($"bot game from frame {frames}", world);
         Close(world, folder);
@@ -108,7 +107,8 @@ internal static class BotThroughputBenchmark
 
     private static Result RunOnce(int seed, int frames)
     {
-        var (world, startup, folder) = Open(seed);
+        var (world, boot, folder) = Open(seed);
+        var startup = boot.Startup;
         var mainSceneReady = false;
         startup.MainSceneReady += _ => mainSceneReady = true;
 
@@ -116,7 +116,7 @@ internal static class BotThroughputBenchmark
         var processBefore = GC.GetTotalAllocatedBytes(precise: true);
         var collectionsBefore = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
-        startup.Start();
+        boot.StartGame(JoinBot);
         long steadyBefore = 0;
         var playFrom = 0;
         long playStart = 0;
@@ -155,26 +155,24 @@ internal static class BotThroughputBenchmark
     }
 
     // A fresh game in a fresh data folder, set up as the headless bot run sets it up.
-    private static (World World, GameStartup Startup, string Folder) Open(int seed)
+    private static (World World, GameBoot Boot, string Folder) Open(int seed)
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var log = new GameLog();
-        var world = new World(new WorldOptions
+        var boot = GameBoot.Create(new GameBootOptions
         {
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            DataFolder = folder,
+            ContentRoot = MainScene.ContentFolder(),
+            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
             Seed = seed,
-            Log = log,
-            RethrowCallbackErrors = false,
-            Preferences = PreferenceStore.Open(folder, log),
+            Ads = new AdSettings { VideoSeconds = AdSettings.CountedVideoSeconds },
         });
-        Game.Platform.AdNetwork.For(world).VideoSeconds = 1f;
-        world.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
-        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
-        startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-
-        return (world, startup, folder);
+        boot.World.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
+        boot.CreateStartup();
+        return (boot.World, boot, folder);
     }
+
+    private static void JoinBot(Scene scene, SceneContext context) => AutopilotDriver.Join(scene, context);
 
     private static void Close(World world, string folder)
     {

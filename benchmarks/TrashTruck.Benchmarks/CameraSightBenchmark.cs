@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Truck;
@@ -28,10 +27,9 @@ internal static class CameraSightBenchmark
     internal static (World World, string Folder) Open(Vector3 parkAt, bool controller)
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
-        MainScene.Start(world, startup);
-        var truck = startup.Context!.Resolve<PlayerInstanceController>().Instance;
+        var boot = GameBoot.Create(MainScene.Options(folder));
+        var world = boot.World;
+        var truck = MainScene.Start(boot).Resolve<PlayerInstanceController>().Instance;
         truck.Transform.Position = parkAt;
         world.Scene.FindFirst<CameraController>()!.Enabled = controller;
         world.StepFrames(3000);

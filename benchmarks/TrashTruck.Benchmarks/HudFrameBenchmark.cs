@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.HUD;
@@ -79,10 +78,9 @@ public class HudFrameBenchmark
         public static Hud Open()
         {
             var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
-            var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-            var startup = new GameStartup(world, UiFrameBenchmark.ContentFolder(), folder);
-            MainScene.Start(world, startup);
-            var player = startup.Context!.Resolve<PlayerInstanceController>();
+            var boot = GameBoot.Create(MainScene.Options(folder));
+            var world = boot.World;
+            var player = MainScene.Start(boot).Resolve<PlayerInstanceController>();
             // Coins, so every counter, the upgrade button and its notice are up.
             player.ResourceManager.AppendResource(Game.GameServices.GameResourcesType.MONEY, 5000, Game.GameServices.ResourceSupplierType.DEBUG, true);
             var layout = world.Scene.FindFirst<HudLayout>() ?? throw new InvalidOperationException("The main scene has no HUD.");

@@ -4,8 +4,6 @@ using Microsoft.Extensions.Logging;
 using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
@@ -90,18 +88,16 @@ internal static class LongRun
         var errors = new ErrorSink();
         log.AddSink(errors);
         // A fixed start on a whole second, as the headless game's clock starts: the same seed plays the same run.
-        var world = new World(new WorldOptions
+        AutopilotDriver? driver = null;
+        var boot = GameBoot.Start(new GameBootOptions
         {
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            DataFolder = folder,
+            ContentRoot = MainScene.ContentFolder(),
+            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
             Seed = seed,
             Log = log,
-            RethrowCallbackErrors = false,
-            Preferences = PreferenceStore.Open(folder, log),
-        });
-        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
-        AutopilotDriver? driver = null;
-        startup.MainSceneReady += scene => driver = AutopilotDriver.Join(scene, startup.Context!);
-        startup.Start();
+        }, (scene, context) => driver = AutopilotDriver.Join(scene, context));
+        var (world, startup) = (boot.World, boot.Startup);
 
         Console.WriteLine($"seed {seed}: {frames} frames");
         var result = new Result { Seed = seed, Frames = frames };

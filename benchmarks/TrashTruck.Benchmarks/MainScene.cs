@@ -1,5 +1,6 @@
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Platform;
 
@@ -20,15 +21,23 @@ internal static class MainScene
         throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 
-    public static SceneContext Start(World world, GameStartup startup)
+    /// <summary>The shipped game on <paramref name="folder"/> as the measurements boot it: a callback error throws, the preferences stay in memory.</summary>
+    public static GameBootOptions Options(string folder) => new()
+    {
+        DataFolder = folder,
+        ContentRoot = ContentFolder(),
+        StartUtc = ManualClock.DefaultStartUtc,
+        RethrowCallbackErrors = true,
+        PreferencesInDataFolder = false,
+    };
+
+    public static SceneContext Start(GameBoot boot)
     {
         // Consent was answered in an earlier run: nothing covers the game being measured.
-        world.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
-        startup.Start();
-        for (var i = 0; i < 1200 && startup.Context == null; i++)
-            world.Step(1f / 60f);
-        var context = startup.Context ?? throw new InvalidOperationException("The main scene was not composed within 1,200 frames.");
-        world.StepFrames(3);
+        boot.World.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
+        boot.StartGame();
+        var context = boot.StepToMainScene(1200);
+        boot.World.StepFrames(3);
         return context;
     }
 }

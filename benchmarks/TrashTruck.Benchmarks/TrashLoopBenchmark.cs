@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Trash.Collector;
@@ -68,10 +67,9 @@ internal static class TrashLoopBenchmark
     internal static (World World, string Folder, TrashCollector Collector) Open()
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, MainScene.ContentFolder(), folder);
-        MainScene.Start(world, startup);
-        var player = startup.Context!.Resolve<PlayerInstanceController>();
+        var boot = GameBoot.Create(MainScene.Options(folder));
+        var world = boot.World;
+        var player = MainScene.Start(boot).Resolve<PlayerInstanceController>();
         var truck = player.Instance;
         var collector = truck.TrashCollector!;
         // Slow work keeps the limit busy for the whole measurement; a big storage never fills.

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.Dialogs;
@@ -58,10 +57,9 @@ public class UiFrameBenchmark
     public static (World World, UiInput Input, Canvas Canvas) Open()
     {
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, ContentFolder(), folder);
-        MainScene.Start(world, startup);
-        var context = startup.Context!;
+        var boot = GameBoot.Create(MainScene.Options(folder));
+        var world = boot.World;
+        var context = MainScene.Start(boot);
         var player = context.Resolve<PlayerInstanceController>();
         context.Resolve<IDialogController>().OpenDialog(DialogType.TRUCK_UPGRADE,
             new TruckUpgradeInitArgs(player.TruckCharacteristicManager, player.ResourceManager, context.Resolve<AudioController>()));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
@@ -27,9 +26,9 @@ internal static class WorldFrameBenchmark
 
         var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bench-" + Guid.NewGuid().ToString("N"));
         PrepareSave(folder);
-        var world = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var startup = new GameStartup(world, MainScene.ContentFolder(), folder) { TrashScale = scale };
-        var player = MainScene.Start(world, startup).Resolve<PlayerInstanceController>();
+        var boot = GameBoot.Create(MainScene.Options(folder) with { TrashScale = scale });
+        var world = boot.World;
+        var player = MainScene.Start(boot).Resolve<PlayerInstanceController>();
         foreach (var launcher in world.Scene.FindAll<TrashSpawnerLauncher>())
             launcher.OnOpenButtonClick();
         var truck = player.Instance;
@@ -71,9 +70,9 @@ internal static class WorldFrameBenchmark
     /// <summary>A saved game at level 7 with a sale behind it in <paramref name="folder"/>, so every gate opens before the first frame.</summary>
     public static void PrepareSave(string folder)
     {
-        var first = new World(new WorldOptions { Clock = new ManualClock(), RethrowCallbackErrors = true });
-        var firstStartup = new GameStartup(first, MainScene.ContentFolder(), folder);
-        var saved = MainScene.Start(first, firstStartup).Resolve<PlayerInstanceController>();
+        var firstBoot = GameBoot.Create(MainScene.Options(folder));
+        var first = firstBoot.World;
+        var saved = MainScene.Start(firstBoot).Resolve<PlayerInstanceController>();
         var experience = (ExperienceUtils)saved.ExperienceManager;
         experience.AppendExperience(new ExperienceAppendedData(experience.GetTotalExperienceForLevel(7), ExpSupplierType.DEBUG, null));
         saved.ResourceManager.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);

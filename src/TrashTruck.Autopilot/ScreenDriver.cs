@@ -39,9 +39,9 @@ internal sealed partial class ScreenDriver
     }
 
     // The platform's ad network and publisher, as the game reaches them.
-    private AdNetwork Ads => AdNetwork.For(_world);
+    private AdNetwork Ads => _world.Context.Resolve<AdNetwork>();
 
-    private PublisherSdk Publisher => PublisherSdk.For(_world);
+    private PublisherSdk Publisher => _world.Context.Resolve<PublisherSdk>();
 
     /// <summary>Upgrade levels the bot bought through the dialog.</summary>
     public int UpgradesBought { get; private set; }

@@ -76,9 +76,6 @@ public sealed class GameStartup
             pending?.Fail(e);
             throw;
         }
-
-        // The publisher's analytics log lives with the saves.
-        Platform.PublisherSdk.For(world).DataFolder = dataFolder;
     }
 
     /// <summary>Every scene layout the main scene is built from, in building order.</summary>

@@ -4,7 +4,6 @@ using System.Text;
 using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
@@ -26,25 +25,29 @@ internal static class ProbeGame
         // Warnings and errors go to stderr, for whoever reads a failed cycle; stdout carries only the states.
         var log = new GameLog { MinimumLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
         log.AddSink(new TextWriterLogSink(Console.Error));
-        var world = new World(new WorldOptions
+        var boot = GameBoot.Start(new GameBootOptions
         {
+            DataFolder = folder,
+            ContentRoot = ContentFolder(),
             Log = log,
             // Frames run faster than real time, so the game's clock runs ahead of the wall clock. Each run plays on
             // a later day than the one before, so the times the last run saved lie in the past, as they would.
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddDays(seed)),
+            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddDays(seed),
             Seed = seed,
-        });
-        // No ad ever fills: the coins of a watched video come from no sale, and the rules checked after a kill are
-        // the trash economy's (coins received are the price of the pieces sold).
-        world.Preferences.SetInt(Game.Platform.AdNetwork.NoFillPreference, 1);
-        var startup = new GameStartup(world, ContentFolder(), folder);
-        startup.MainSceneReady += scene =>
+            // A callback error ends the probe: a cycle then reports it instead of checking a save it broke.
+            RethrowCallbackErrors = true,
+            // Each start asks for consent again, as every run of the probe always has.
+            PreferencesInDataFolder = false,
+            // No ad ever fills: the coins of a watched video come from no sale, and the rules checked after a kill
+            // are the trash economy's (coins received are the price of the pieces sold).
+            Ads = new AdSettings { NoFill = true },
+        }, (scene, context) =>
         {
-            AutopilotDriver.Join(scene, startup.Context!);
+            AutopilotDriver.Join(scene, context);
             var reporter = scene.CreateObject("Save reporter").AddComponent<StateReporter>();
-            reporter.Attach(startup.Context!.Resolve<PlayerInstanceController>(), scene.FindFirst<DataHelper>()!, startup.Context!.Resolve<GameTrashData>());
-        };
-        startup.Start();
+            reporter.Attach(context.Resolve<PlayerInstanceController>(), scene.FindFirst<DataHelper>()!, context.Resolve<GameTrashData>());
+        });
+        var world = boot.World;
         while (true)
             world.Step(1f / 60f);
     }

@@ -4,8 +4,6 @@ using TrashTruck.Desktop.Demo;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 
 namespace TrashTruck.Desktop.Hosting;
@@ -114,28 +112,35 @@ internal static class GameLauncher
     /// <summary>The world and the game's start in it, or the exit code of a start that can not go on (said in the log).</summary>
     private static Prepared Prepare(LaunchOptions options, LaunchContext context, GameLog log)
     {
-        var realClock = new SystemClock();
-        var world = new World(new WorldOptions
+        // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a whole
+        // second: saved times keep whole seconds, and a seeded run then repeats itself exactly. Run faster than real
+        // time, it saves times ahead of the real clock: such a data folder is for measuring (--help says so), and a
+        // later start resets a saved time further ahead than its span to now.
+        var counted = options.Headless || options.Autopilot;
+        var inBackground = !options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null;
+        var boot = GameBoot.Create(new GameBootOptions
         {
-            // Headless and bot frames are fixed, not real, so their wall clock moves with them, starting on a
-            // whole second: saved times keep whole seconds, and a seeded run then repeats itself exactly. Run faster
-            // than real time, it saves times ahead of the real clock: such a data folder is for measuring (--help
-            // says so), and a later start resets a saved time further ahead than its span to now.
-            Clock = options.Headless || options.Autopilot ? new ManualClock(WholeSecond(realClock.UtcNow)) : realClock,
+            DataFolder = options.DataDirectory,
+            ContentRoot = context.ContentRoot,
             Seed = options.Seed,
+            RealClock = !counted,
             Log = log,
-            RethrowCallbackErrors = false,
-            Preferences = PreferenceStore.Open(options.DataDirectory, log),
+            // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
+            // frame, so they repeat themselves on any machine.
+            ContentInBackground = inBackground,
+            WithDebugPanel = options.Debug,
+            TrashScale = options.TrashScale,
+            // Ads run a few seconds in a window; headless and bot runs, whose frames are not real time, keep them short.
+            Ads = new AdSettings
+            {
+                VideoSeconds = counted ? AdSettings.CountedVideoSeconds : AdSettings.WindowVideoSeconds,
+                NoFill = options.NoFill,
+                VideoShowFails = options.VideoShowFails,
+                InterstitialShowFails = options.InterstitialShowFails,
+            },
+            ConsentFails = options.ConsentFails,
         });
-
-        // Ads run a few seconds in a window; headless and bot runs, whose frames are not real time, keep them short.
-        var ads = Game.Platform.AdNetwork.For(world);
-        ads.VideoSeconds = options.Headless || options.Autopilot ? 1f : 5f;
-        if (options.NoFill)
-            ads.NoFill = true;
-        ads.VideoShowFails = options.VideoShowFails;
-        ads.InterstitialShowFails = options.InterstitialShowFails;
-        Game.Platform.PublisherSdk.For(world).ConsentFails = options.ConsentFails;
+        var world = boot.World;
 
         if (options.Demo)
         {
@@ -145,19 +150,20 @@ internal static class GameLauncher
 
         try
         {
-            // A player's window reads the content while it opens; counted, headless and bot runs read it a step a
-            // frame, so they repeat themselves on any machine.
-            var inBackground = !options.Headless && !options.Autopilot && options.Frames == null && options.Showcase == null;
-            // Meanwhile the code the main scene runs is compiled on another worker, so building it does not wait on that.
+            // While the content loads, the code the main scene runs is compiled on another worker, so building it does not wait on that.
             if (inBackground)
                 JitWarmUp.Begin();
-            var startup = new GameStartup(world, context.ContentRoot, options.DataDirectory, inBackground) { WithDebugPanel = options.Debug, TrashScale = options.TrashScale };
+            GameStartup startup;
             if (options.Showcase is { } showcase)
+            {
+                startup = boot.CreateStartup();
                 Showroom.Build(world, showcase, startup.Content.GetTable<Game.AuthoredData.GameTrashData>());
-            else if (options.Autopilot)
-                startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-            if (options.Showcase == null)
-                startup.Start();
+            }
+            else
+            {
+                startup = boot.StartGame(options.Autopilot ? (scene, composed) => AutopilotDriver.Join(scene, composed) : null);
+            }
+
             return new Prepared(world, startup, null);
         }
         catch (ContentException e)
@@ -176,8 +182,6 @@ internal static class GameLauncher
 
         return new Prepared(null, null, 1);
     }
-
-    private static DateTime WholeSecond(DateTime utc) => new(utc.Ticks - (utc.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc);
 
     private sealed record Prepared(World? World, GameStartup? Startup, int? ExitCode);
 }

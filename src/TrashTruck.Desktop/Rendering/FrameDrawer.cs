@@ -11,7 +11,7 @@ namespace TrashTruck.Desktop.Rendering;
 internal sealed class FrameDrawer : IDisposable
 {
     private readonly DesktopInput _input;
-    private readonly ScreenFlash _flash;
+    private readonly ScreenFlash? _flash;
     private readonly VignetteOverlay _vignette;
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
@@ -24,7 +24,8 @@ internal sealed class FrameDrawer : IDisposable
     public FrameDrawer(World world, UiInput ui, DesktopInput input)
     {
         _input = input;
-        _flash = ScreenFlash.For(world);
+        // The flash is bound in the world's context by the game's boot; a world made without it has none to draw.
+        _flash = world.Context.TryResolve<ScreenFlash>(out var flash) ? flash : null;
         _vignette = new VignetteOverlay(world);
         (_font, _ownsFont) = FontLoader.Load(world.Log);
         _icons = FontLoader.LoadIcons(world.Log);
@@ -63,8 +64,7 @@ internal sealed class FrameDrawer : IDisposable
     // A glow from every edge inwards, under the interface: it reads as an alert without hiding the truck.
     private void DrawFlash(int width, int height)
     {
-        var color = _flash.Current;
-        if (color.A <= 0f)
+        if (_flash?.Current is not { A: > 0f } color)
             return;
         var edge = Colors.ToDrawn(color);
         var clear = Colors.ToDrawn(color.WithAlpha(0f));

@@ -37,7 +37,7 @@ internal sealed class UiDrawer
         _font = font;
         _icons = icons ?? font;
         // A window can send the player to a web page; without one the address is only recorded.
-        UiSystem.Of(world).OpenAddress = BrowserOpener.Create(Raylib.OpenURL);
+        world.Context.Resolve<UiSystem>().OpenAddress = BrowserOpener.Create(Raylib.OpenURL);
     }
 
     public void Draw(int width, int height)

@@ -5,16 +5,19 @@ namespace TrashTruck.Engine.Injection;
 /// <summary>
 /// The scene's container: the bindings registered as singletons in a service provider, which keeps each
 /// instance and runs each factory once. We add the clear errors: a missing binding names its contract and a
-/// factory that needs itself (directly or not) names the whole chain instead of recursing forever.
+/// factory that needs itself (directly or not) names the whole chain instead of recursing forever. A scene's
+/// container gives what it does not bind from the world's (<see cref="WorldContext"/>).
 /// </summary>
 public sealed class Container : IResolver, IDisposable
 {
     private readonly ServiceProvider _provider;
     private readonly HashSet<Type> _bound = [];
     private readonly List<Type> _resolving = [];
+    private readonly Container? _parent;
 
-    internal Container(IReadOnlyList<Binding> bindings)
+    internal Container(IReadOnlyList<Binding> bindings, Container? parent = null)
     {
+        _parent = parent;
         var services = new ServiceCollection();
         foreach (var binding in bindings)
         {
@@ -36,7 +39,7 @@ public sealed class Container : IResolver, IDisposable
         _provider = services.BuildServiceProvider();
     }
 
-    public bool IsBound(Type contract) => _bound.Contains(contract);
+    public bool IsBound(Type contract) => _bound.Contains(contract) || (_parent?.IsBound(contract) ?? false);
 
     public T Resolve<T>() where T : class => (T)Resolve(typeof(T));
 
@@ -57,7 +60,7 @@ public sealed class Container : IResolver, IDisposable
         ArgumentNullException.ThrowIfNull(contract);
         instance = null;
         if (!_bound.Contains(contract))
-            return false;
+            return _parent != null && _parent.TryResolve(contract, out instance);
         if (_resolving.Contains(contract))
         {
             var chain = string.Join(" -> ", _resolving.Skip(_resolving.IndexOf(contract)).Select(static t => t.Name));

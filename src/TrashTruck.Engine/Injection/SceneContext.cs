@@ -7,7 +7,8 @@ namespace TrashTruck.Engine.Injection;
 /// <summary>
 /// Composes a scene: runs its installers' bindings in order, builds the container, makes the eager singletons
 /// in binding order, then calls the injection method <c>Initialize(...)</c> of every component of the scene
-/// with resolved arguments, in hierarchy order. The host (or the scene's builder) calls <see cref="Compose()"/>
+/// with resolved arguments, in hierarchy order. What the scene does not bind comes from the world's bindings
+/// (<see cref="World.Context"/>); a contract the world binds can not be bound again by the scene. The host (or the scene's builder) calls <see cref="Compose()"/>
 /// right after the scene is built, so it all happens before any start or first frame.
 /// </summary>
 public sealed class SceneContext : Behaviour
@@ -58,7 +59,14 @@ public sealed class SceneContext : Behaviour
             installer.InstallBindings(bindings);
         }
 
-        var container = new Container(bindings.Bindings);
+        var world = scene.World.Context;
+        foreach (var binding in bindings.Bindings)
+        {
+            if (world.InstallerOf(binding.Contract) is { } worldInstaller)
+                throw new InjectionException($"{binding.Contract.Name} is bound twice: by the world's {worldInstaller} and by {binding.Installer}.");
+        }
+
+        var container = new Container(bindings.Bindings, world.Container);
         _container = container;
         foreach (var installer in _installers)
             installer.SetResolver(container);

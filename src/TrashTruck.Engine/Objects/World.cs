@@ -1,5 +1,6 @@
 using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Audio;
+using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Preferences;
@@ -8,6 +9,7 @@ using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.Routines;
 using TrashTruck.Engine.Time;
 using TrashTruck.Engine.Tweening;
+using TrashTruck.Engine.UI;
 
 namespace TrashTruck.Engine.Objects;
 
@@ -45,7 +47,12 @@ public sealed class World
         Assets = new AssetRegistry(this);
         Preferences = options.Preferences ?? new PreferenceStore();
         Scene = new Scene(this, options.SceneName);
+        // The world's UI state is the engine's own: every world gives it to the scenes that ask for it.
+        Context.Install(nameof(World), binder => binder.Bind<UiSystem>().FromMethod(_ => UiSystem.Of(this)));
     }
+
+    /// <summary>The services that live as long as the world; every scene's container falls back to them.</summary>
+    public WorldContext Context { get; } = new();
 
     public GameTime Time { get; }
 

@@ -5,7 +5,10 @@ public sealed class ManualClock : IClock
 {
     public ManualClock(DateTime startUtc) => UtcNow = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
 
-    public ManualClock() : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
+    /// <summary>Where a clock made without a start starts.</summary>
+    public static readonly DateTime DefaultStartUtc = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    public ManualClock() : this(DefaultStartUtc)
     {
     }
 

@@ -26,6 +26,7 @@ public sealed class AdsHelper : Behaviour
     private bool _videoShowing;
     private PremPurchaseController? _purchaseController;
     private AdNetwork? _network;
+    private PublisherSdk? _publisher;
     private float _timeScaleBefore = 1f;
     private float _volumeBefore = 1f;
 
@@ -49,6 +50,20 @@ public sealed class AdsHelper : Behaviour
 
     /// <summary>The key of the other mobile platform; kept with the settings, not read here.</summary>
     public string IosAppKey => _iosAppKey;
+
+    /// <summary>
+    /// The network and the publisher's analytics, from the world's context. The services installer hands them over
+    /// already while it binds (the publisher starts the ads then); the scene's injection hands the same ones again.
+    /// </summary>
+    public void Initialize(AdNetwork network, PublisherSdk publisher)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        ArgumentNullException.ThrowIfNull(publisher);
+        if (_network != null && !ReferenceEquals(_network, network))
+            throw new InvalidOperationException("The ads service is already listening to another ad network.");
+        _network = network;
+        _publisher = publisher;
+    }
 
     /// <summary>Hands the player's consent to the network, and starts the network the first time.</summary>
     public void InitAds(bool accepted, PremPurchaseController purchaseController)
@@ -114,7 +129,7 @@ public sealed class AdsHelper : Behaviour
             network.ShowInterstitial();
             LastAdsPlayingTime = World!.Time.UtcNow;
             World.Log.Info("[AdsHelper] Interstitial played!");
-            PublisherSdk.For(World).TrackEvent("ad_shown", ("kind", "interstitial"));
+            Publisher.TrackEvent("ad_shown", ("kind", "interstitial"));
             return true;
         }
 
@@ -137,7 +152,11 @@ public sealed class AdsHelper : Behaviour
             Unsubscribe(_network);
     }
 
-    private AdNetwork Network => _network ??= AdNetwork.For(World ?? throw new InvalidOperationException("The ads service is not in a running scene."));
+    private AdNetwork Network => _network ?? throw NotInitialized();
+
+    private PublisherSdk Publisher => _publisher ?? throw NotInitialized();
+
+    private static InvalidOperationException NotInitialized() => new($"{nameof(AdsHelper)} is used before its Initialize ran.");
 
     private void Subscribe(AdNetwork network)
     {
@@ -205,7 +224,7 @@ public sealed class AdsHelper : Behaviour
             return;
         var onSuccess = _onRewardVideoShown;
         ClearCallbacks();
-        PublisherSdk.For(World).TrackEvent("ad_shown", ("kind", "rewarded_video"), ("outcome", "rewarded"));
+        Publisher.TrackEvent("ad_shown", ("kind", "rewarded_video"), ("outcome", "rewarded"));
         onSuccess?.Invoke();
     }
 
@@ -219,7 +238,7 @@ public sealed class AdsHelper : Behaviour
         Resume();
         if (!wasShowing)
             return;
-        PublisherSdk.For(World).TrackEvent("ad_shown", ("kind", "rewarded_video"), ("outcome", "closed_early"));
+        Publisher.TrackEvent("ad_shown", ("kind", "rewarded_video"), ("outcome", "closed_early"));
         onFailed?.Invoke();
     }
 

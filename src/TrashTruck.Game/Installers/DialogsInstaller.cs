@@ -32,7 +32,7 @@ public sealed class DialogsInstaller : Installer
         {
             var platform = new PlatformServices(
                 new Localization(_languages, world.Preferences, world.Log),
-                new StorePage(world.Log, UiSystem.Of(world), _storePageAddress),
+                new StorePage(world.Log, world.Context.Resolve<UiSystem>(), _storePageAddress),
                 new GraphicsQuality(world.Rendering));
             binder.Bind<PlatformServices>().FromInstance(platform);
             binder.Bind<Localization>().FromInstance(platform.Localization);

@@ -42,14 +42,19 @@ public sealed class ServicesInstaller : Installer
         binder.Bind<TruckUpgradesData>().FromInstance(Required(_truckUpgradesData, nameof(_truckUpgradesData)));
         binder.Bind<IDelayedCallbackProvider>().FromInstance(Required(_delayedCallback, nameof(_delayedCallback)));
         var world = World ?? throw new InvalidOperationException("The services installer is not in a running scene.");
-        binder.Bind<IVibrationUtility>().FromInstance(new VibrationsUtility(world.Preferences, new Haptics(world)));
+        // The platform's stand-ins belong to the world: its context has them before any scene binds.
+        binder.Bind<IVibrationUtility>().FromInstance(new VibrationsUtility(world.Preferences, new Haptics(world, world.Context.Resolve<ScreenFlash>())));
         if (_purchaseDataContainer == null && _adsHelper == null)
             return;
+        var publisher = world.Context.Resolve<PublisherSdk>();
+        var network = world.Context.Resolve<AdNetwork>();
+        // The publisher starts the ads right below, before the scene's injection reaches the ads service.
+        Required(_adsHelper, nameof(_adsHelper)).Initialize(network, publisher);
         // Made here rather than authored in the scene: its Initialize is this call, not the container's injection.
         _orvaneController = Owner.AddComponent<OrvaneController>();
         if (_orvaneSettings != null)
             _orvaneController.SetSettings(_orvaneSettings);
-        _orvaneController.Initialize(_dataHelper!, Required(_purchaseDataContainer, nameof(_purchaseDataContainer)), Required(_adsHelper, nameof(_adsHelper)));
+        _orvaneController.Initialize(_dataHelper!, Required(_purchaseDataContainer, nameof(_purchaseDataContainer)), _adsHelper!, publisher, network);
         binder.Bind<OrvaneController>().FromInstance(_orvaneController);
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using TrashTruck.Engine.Objects;
 
 namespace TrashTruck.Game.Platform;
@@ -11,7 +10,8 @@ namespace TrashTruck.Game.Platform;
 /// closes it (closing early gives closed only). Loading an interstitial answers on a later frame. With
 /// <see cref="NoFill"/> set (a preference or a command-line option) nothing ever fills; with
 /// <see cref="VideoShowFails"/> or <see cref="InterstitialShowFails"/> set an ad fills but its show fails, so every
-/// failure path can be played. One network per world: it outlives the scenes, and is started once.
+/// failure path can be played. One network per world, made by whoever starts the game and bound in the world's
+/// context (<see cref="Installers.PlatformInstaller"/>): it outlives the scenes, and is started once.
 /// </summary>
 public sealed class AdNetwork
 {
@@ -20,8 +20,6 @@ public sealed class AdNetwork
 
     /// <summary>How long a failed load waits before it answers, so a game that asks again at once does not spin.</summary>
     public const float RetryAnswerSeconds = 5f;
-
-    private static readonly ConditionalWeakTable<World, AdNetwork> PerWorld = [];
 
     private readonly World _world;
     private AdNetworkDriver? _driver;
@@ -32,8 +30,9 @@ public sealed class AdNetwork
     private AdKind? _failingShow;
     private long _failingShowFrame;
 
-    private AdNetwork(World world)
+    public AdNetwork(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         _world = world;
         NoFill = world.Preferences.GetInt(NoFillPreference) == 1;
         world.SceneLoaded += _ => OnSceneLoaded();
@@ -106,12 +105,6 @@ public sealed class AdNetwork
 
     /// <summary>The ads shown so far, by kind.</summary>
     public int ShownCount { get; private set; }
-
-    public static AdNetwork For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return PerWorld.GetValue(world, static w => new AdNetwork(w));
-    }
 
     public void SetConsent(bool consent) => Consent = consent;
 

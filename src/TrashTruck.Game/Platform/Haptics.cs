@@ -16,8 +16,13 @@ public sealed class Haptics
 
     private readonly World _world;
     private readonly Queue<PlayedHaptic> _history = new();
+    private readonly ScreenFlash _flash;
 
-    public Haptics(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
+    public Haptics(World world, ScreenFlash flash)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _flash = flash ?? throw new ArgumentNullException(nameof(flash));
+    }
 
     /// <summary>Whether patterns are played at all.</summary>
     public bool IsEnabled { get; set; } = true;
@@ -74,6 +79,6 @@ public sealed class Haptics
         }
 
         if (answer.FlashSeconds > 0f)
-            ScreenFlash.For(_world).Flash(answer.Flash, answer.FlashSeconds);
+            _flash.Flash(answer.Flash, answer.FlashSeconds);
     }
 }

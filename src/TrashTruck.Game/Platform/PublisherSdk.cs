@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using TrashTruck.Engine.Logging;
@@ -13,7 +12,7 @@ namespace TrashTruck.Game.Platform;
 /// started once per process, a generated player identifier, and analytics written as JSON lines to
 /// <see cref="AnalyticsFileName"/> in the data folder. Attribution has no source here: its callbacks never fire.
 /// With <see cref="ConsentFails"/> set the agreement reports an error instead of an answer, to play that path.
-/// One per world.
+/// One per world, made by whoever starts the game and bound in the world's context.
 /// </summary>
 public sealed class PublisherSdk
 {
@@ -21,8 +20,6 @@ public sealed class PublisherSdk
     public const string ConsentPreference = "Publisher.Consent";
     public const string ConsentAll = "all";
     public const string ConsentNecessary = "necessary";
-
-    private static readonly ConditionalWeakTable<World, PublisherSdk> PerWorld = [];
 
     // JSON lines carry no byte-order mark.
     private static readonly UTF8Encoding NoMark = new(false);
@@ -32,7 +29,7 @@ public sealed class PublisherSdk
     private IConsentDelegate? _consentDelegate;
     private bool _reportedWriteProblem;
 
-    private PublisherSdk(World world) => _world = world;
+    public PublisherSdk(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
     /// <summary>Where the analytics log is written; null keeps the events in memory only.</summary>
     public string? DataFolder { get; set; }
@@ -64,12 +61,6 @@ public sealed class PublisherSdk
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     public string? AnalyticsPath => DataFolder == null ? null : Path.Combine(DataFolder, AnalyticsFileName);
-
-    public static PublisherSdk For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return PerWorld.GetValue(world, static w => new PublisherSdk(w));
-    }
 
     /// <summary>The answer a player gave in an earlier run; null when never asked.</summary>
     public bool? StoredConsent => _world.Preferences.GetString(ConsentPreference) switch

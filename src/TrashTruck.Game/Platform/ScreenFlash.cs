@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 
@@ -6,25 +5,16 @@ namespace TrashTruck.Game.Platform;
 
 /// <summary>
 /// A coloured glow at the screen's edges that fades out: how a desktop shows what a phone would make felt.
-/// One per world; the game asks for a flash, the front end draws <see cref="Current"/> every frame.
+/// One per world, bound in the world's context; the game asks for a flash, the front end draws <see cref="Current"/> every frame.
 /// </summary>
 public sealed class ScreenFlash
 {
-    private static readonly ConditionalWeakTable<World, ScreenFlash> PerWorld = [];
-
     private readonly World _world;
     private Color _color;
     private double _startedAt;
     private float _seconds;
 
-    private ScreenFlash(World world) => _world = world;
-
-    /// <summary>The flash of <paramref name="world"/>, made on first use.</summary>
-    public static ScreenFlash For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return PerWorld.GetValue(world, static w => new ScreenFlash(w));
-    }
+    public ScreenFlash(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
     /// <summary>How many flashes were asked for since start.</summary>
     public long FlashCount { get; private set; }

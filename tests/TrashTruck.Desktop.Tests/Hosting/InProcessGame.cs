@@ -1,5 +1,6 @@
 using TrashTruck.Desktop.Hosting;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 
@@ -28,6 +29,19 @@ internal static class InProcessGame
         var exitCode = GameLauncher.Run(args, context);
         return (exitCode, output.ToString(), error.ToString());
     }
+
+    /// <summary>
+    /// The boot of the shipped game in this process for a window of the test's own: the manual clock from
+    /// <paramref name="startUtc"/>, a callback error fails the test, the preferences stay in memory.
+    /// </summary>
+    public static GameBootOptions BootOptions(string dataFolder, DateTime startUtc) => new()
+    {
+        DataFolder = dataFolder,
+        ContentRoot = ShippedContent,
+        StartUtc = startUtc,
+        RethrowCallbackErrors = true,
+        PreferencesInDataFolder = false,
+    };
 
     /// <summary>Saves <paramref name="coins"/> received coins in <paramref name="folder"/> the way the game keeps them.</summary>
     public static void SaveCoins(string folder, long coins) => WithSave(folder, data => data.SetLong(CoinsKey, coins));

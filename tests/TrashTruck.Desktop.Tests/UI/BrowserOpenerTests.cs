@@ -21,8 +21,8 @@ public sealed class BrowserOpenerTests
         var world = new World();
         world.Log.AddSink(sink);
         var handed = new List<string>();
-        UiSystem.Of(world).OpenAddress = BrowserOpener.Create(handed.Add);
-        var store = new StorePage(world.Log, UiSystem.Of(world), address);
+        world.Context.Resolve<UiSystem>().OpenAddress = BrowserOpener.Create(handed.Add);
+        var store = new StorePage(world.Log, world.Context.Resolve<UiSystem>(), address);
 
         Assert.Equal(opened, store.TryOpen(store.Address));
         Assert.Equal(opened, store.TryOpen(store.Address));

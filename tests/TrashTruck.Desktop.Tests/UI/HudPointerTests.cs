@@ -5,7 +5,6 @@ using TrashTruck.Desktop.Hosting;
 using TrashTruck.Desktop.Tests.Hosting;
 using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.HUD;
 
@@ -34,18 +33,17 @@ public sealed class HudPointerTests
     {
         using var data = new TempFolder();
         var shot = Path.Combine(Environment.GetEnvironmentVariable("TRASHTRUCK_SHOTS") ?? data.Path, $"hud-pointer-{(width == 0 ? "default" : "wide")}.png");
-        var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)) });
+        var boot = GameBoot.Create(InProcessGame.BootOptions(data.Path, new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+        var world = boot.World;
         // A player who answered the consent agreement before: nothing covers the HUD.
         world.Preferences.SetString(TrashTruck.Game.Platform.PublisherSdk.ConsentPreference, TrashTruck.Game.Platform.PublisherSdk.ConsentAll);
-        var startup = new GameStartup(world, InProcessGame.ShippedContent, data.Path);
-        startup.MainSceneReady += scene =>
+        boot.StartGame((scene, _) =>
         {
             scene.CreateObject("Sizer").AddComponent<WindowSizer>().Size = width == 0 ? null : (width, height);
             var target = scene.CreateObject("Opened place").Transform;
             target.Position = new Vector3(70f, 0f, -45f);
             scene.FindFirst<HudLayout>()!.Pointers!.OnLocationBecameAvailable(target, () => true);
-        };
-        startup.Start();
+        });
 
         int exitCode;
         using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = data.Path, Frames = 300, ScreenshotPath = shot }))

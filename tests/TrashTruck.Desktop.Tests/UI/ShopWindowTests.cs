@@ -7,7 +7,6 @@ using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
 using TrashTruck.Game.Common.Boosts;
@@ -78,7 +77,7 @@ public sealed class ShopWindowTests
             if (pile == null || pile.IsDestroyed)
                 return;
             r.Stick(pile.IsButtonVisible ? Vector2.Zero : new Vector2(0f, 0.6f));
-            var network = AdNetwork.For(r.Scene.World);
+            var network = r.Scene.World.Context.Resolve<AdNetwork>();
             if (network.Showing is { } ad)
             {
                 if (ad.WatchedToEnd && ad.CloseButton is { } close && close.Owner.ActiveInHierarchy)
@@ -325,18 +324,16 @@ public sealed class ShopWindowTests
         {
             var path = ShotPath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var world = new World(new WorldOptions { Clock = new ManualClock(Noon) });
+            var boot = GameBoot.Create(InProcessGame.BootOptions(dataFolder, Noon) with { Ads = new AdSettings { VideoSeconds = 1f } });
+            var world = boot.World;
             world.Preferences.SetString(PublisherSdk.ConsentPreference, PublisherSdk.ConsentAll);
-            AdNetwork.For(world).VideoSeconds = 1f;
             if (Language != null)
                 world.Preferences.SetString(Localization.LanguagePreference, Language);
-            var startup = new GameStartup(world, InProcessGame.ShippedContent, dataFolder);
-            startup.MainSceneReady += scene =>
+            boot.StartGame((scene, _) =>
             {
                 Scene = scene;
                 scene.CreateObject("Steps").AddComponent<Stepper>().Run = this;
-            };
-            startup.Start();
+            });
             int exitCode;
             using (var host = new DesktopHost(world, new LaunchOptions { DataDirectory = dataFolder, Frames = frames + LoadingFrames, ScreenshotPath = path, Autopilot = Steers }))
                 exitCode = host.Run();

@@ -173,4 +173,46 @@ public sealed class SceneContextTests
         Assert.NotNull(seen);
         Assert.Same(context!.Resolve<Audio>(), seen);
     }
+
+    [Fact]
+    public void The_worlds_bindings_reach_every_scene_across_a_load_and_a_scene_can_not_bind_them_again()
+    {
+        var world = new World();
+        var audio = new Audio();
+        world.Context.Install("Platform", b => b.Bind<Audio>().FromInstance(audio));
+        var injected = new List<Player>();
+        world.Assets.RegisterScene("level", scene =>
+        {
+            var root = scene.CreateObject("Context");
+            var context = root.AddComponent<SceneContext>();
+            var installer = root.AddComponent<LambdaInstaller>();
+            installer.Bindings = b =>
+            {
+                b.Bind<Trail>().FromInstance([]);
+                b.Bind<Player>().FromMethod(r => new Player(r.Resolve<Audio>()));
+            };
+            context.AddInstaller(installer);
+            context.Compose();
+            injected.Add(context.Resolve<Player>());
+            Assert.Same(audio, context.Resolve<Audio>());
+        });
+
+        world.Assets.LoadSceneAsync("level");
+        world.Step(0.02f);
+        world.Assets.LoadSceneAsync("level");
+        world.Step(0.02f);
+
+        Assert.Equal(2, injected.Count);
+        Assert.NotSame(injected[0], injected[1]);
+        Assert.All(injected, p => Assert.Same(audio, p.Audio));
+        Assert.Same(Engine.UI.UiSystem.Of(world), world.Context.Resolve<Engine.UI.UiSystem>());
+        var late = Assert.Throws<InvalidOperationException>(() => world.Context.Install("Late", b => b.Bind<Trail>().FromInstance([])));
+        Assert.Contains("Late can not bind into the world any more", late.Message, StringComparison.Ordinal);
+
+        var (other, context2, first, _) = Make();
+        other.Context.Install("Platform", b => b.Bind<Audio>().FromInstance(audio));
+        first.Bindings = b => b.Bind<Audio>().FromInstance(new Audio());
+        var twice = Assert.Throws<InjectionException>(context2.Compose);
+        Assert.Equal("Audio is bound twice: by the world's Platform and by LambdaInstaller.", twice.Message);
+    }
 }

@@ -1,10 +1,9 @@
 using TrashTruck.Autopilot;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Platform;
 using TrashTruck.Game.Tests.Content;
 
 namespace TrashTruck.Game.Tests.Autopilot;
@@ -16,20 +15,27 @@ namespace TrashTruck.Game.Tests.Autopilot;
 /// </summary>
 internal sealed class BootedGame
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = GameBoot.FrameTime;
 
-    private BootedGame(World world, GameStartup startup, MemoryLogSink log)
+    private BootedGame(GameBoot boot, MemoryLogSink log)
     {
-        World = world;
-        Startup = startup;
+        Boot = boot;
         Log = log;
     }
 
-    public World World { get; }
+    public GameBoot Boot { get; }
 
-    public GameStartup Startup { get; }
+    public World World => Boot.World;
+
+    public GameStartup Startup => Boot.Startup;
 
     public MemoryLogSink Log { get; }
+
+    /// <summary>The world's ad network, as its context binds it.</summary>
+    public AdNetwork Ads => World.Context.Resolve<AdNetwork>();
+
+    /// <summary>The world's publisher services, as its context binds it.</summary>
+    public PublisherSdk Publisher => World.Context.Resolve<PublisherSdk>();
 
     public PlayerInstanceController Player => Startup.Context!.Resolve<PlayerInstanceController>();
 
@@ -37,38 +43,30 @@ internal sealed class BootedGame
 
     /// <summary>
     /// Starts the game on <paramref name="dataFolder"/> and steps until the main scene is composed;
-    /// <paramref name="configure"/> sets the world up first, as the launcher does with its options.
+    /// <paramref name="configure"/> changes the boot's options first, as the launcher does with its own.
     /// </summary>
-    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null, Action<World>? configure = null)
+    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null, Func<GameBootOptions, GameBootOptions>? configure = null)
     {
         // An earlier game of this process may have left listeners behind on the bus.
         Messenger.ResetForTests();
         var sink = new MemoryLogSink();
         var log = new GameLog();
         log.AddSink(sink);
-        var world = new World(new WorldOptions
+        var options = new GameBootOptions
         {
-            Clock = new ManualClock(startUtc ?? new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)),
+            DataFolder = dataFolder,
+            ContentRoot = ShippedContent.Folder,
+            StartUtc = startUtc ?? new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc),
             Seed = seed,
             Log = log,
             // As in the shipped game: a failing callback is logged and the frame goes on; tests read the log.
             RethrowCallbackErrors = false,
-            Preferences = PreferenceStore.Open(dataFolder, log),
-        });
-        configure?.Invoke(world);
-        var startup = ShippedContent.Start(world, dataFolder);
-        if (autopilot)
-            startup.MainSceneReady += scene => AutopilotDriver.Join(scene, startup.Context!);
-        startup.Start();
-        var game = new BootedGame(world, startup, sink);
+        };
+        var boot = GameBoot.Start(configure == null ? options : configure(options), autopilot ? (scene, context) => AutopilotDriver.Join(scene, context) : null);
         // The loading scene reads the content two steps a file, a step a frame: the budget grows with the content.
-        for (var i = 0; i < MaxLoadingFrames && startup.Context == null; i++)
-            game.Step(1);
         // A boot that failed says why: the start's own failure and whatever the game logged as an error on the way.
-        Assert.True(startup.Context != null, $"the main scene was not composed within {MaxLoadingFrames} frames; "
-            + $"content failure: {startup.ContentFailure ?? "none"}; start failure: {startup.Failure ?? "none"}; logged errors:\n"
-            + string.Join('\n', game.Errors.Select(e => e.Exception == null ? e.Message : $"{e.Message}: {e.Exception}")));
-        return game;
+        boot.StepToMainScene(MaxLoadingFrames);
+        return new BootedGame(boot, sink);
     }
 
     public const int MaxLoadingFrames = ShippedContent.MaxLoadingFrames;

@@ -1,7 +1,4 @@
-using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Engine.Preferences;
-using TrashTruck.Engine.Time;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Common;
 using TrashTruck.Game.GameServices;
@@ -26,14 +23,14 @@ public sealed class DebugPanelTests : IDisposable
     public DebugPanelTests()
     {
         Messenger.ResetForTests();
-        _world = new World(new WorldOptions
+        var boot = ShippedContent.Boot(_save.Path, o => o with
         {
-            Clock = new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)),
-            Preferences = PreferenceStore.Open(_save.Path, new GameLog()),
+            StartUtc = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc),
+            PreferencesInDataFolder = true,
+            WithDebugPanel = true,
         });
-        var startup = new GameStartup(_world, ShippedContent.Folder, _save.Path) { WithDebugPanel = true };
-        startup.Start();
-        var context = ShippedContent.StepToMainScene(_world, startup);
+        _world = boot.World;
+        var context = boot.StepToMainScene();
         _player = context.Resolve<PlayerInstanceController>();
         _panel = _world.Scene.FindFirst<DebugPanel>(includeInactive: true)!;
         _world.Step(1f / 60f);
@@ -188,7 +185,7 @@ public sealed class DebugPanelTests : IDisposable
         Button("Add 1K").OnClick.Invoke();
         Assert.Equal([DebugPanel.ResourceAdded, DebugPanel.IncorrectValue, DebugPanel.OffersNotStarted, string.Empty], _panel.ConsoleText.Split('\n'));
 
-        PublisherSdk.For(_world).Screen!.Accept();
+        _world.Context.Resolve<PublisherSdk>().Screen!.Accept();
         _world.Step(1f / 60f);
         var gold = Resources.GetResourceAmount(GameResourcesType.GOLD);
         Button("Tab Offers").OnClick.Invoke();
@@ -201,10 +198,9 @@ public sealed class DebugPanelTests : IDisposable
     public void A_game_started_for_players_has_no_panel()
     {
         using var save = new SaveFolder();
-        var world = new World();
-        var startup = ShippedContent.Start(world, save.Path);
-        startup.Start();
-        ShippedContent.StepToMainScene(world, startup);
+        var boot = ShippedContent.Boot(save.Path);
+        var world = boot.World;
+        boot.StepToMainScene();
 
         Assert.Null(world.Scene.FindFirst<DebugPanel>(includeInactive: true));
         world.Shutdown();

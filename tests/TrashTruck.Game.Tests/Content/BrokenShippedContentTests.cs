@@ -25,13 +25,14 @@ public sealed class BrokenShippedContentTests
         var at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"{address} no longer holds {find}");
         File.WriteAllText(file, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
-        var world = new World();
-        var startup = new GameStartup(world, copy.Path, data.Path);
+        var boot = GameBoot.Create(ShippedContent.Options(data.Path) with { ContentRoot = copy.Path });
+        var world = boot.World;
+        var startup = boot.CreateStartup();
         var said = new List<string>();
         startup.ContentFailed += said.Add;
         startup.StartFailed += said.Add;
 
-        startup.Start();
+        boot.StartGame();
         for (var i = 0; i < ShippedContent.MaxLoadingFrames && startup.ContentFailure == null; i++)
             world.Step(1f / 60f);
         world.Step(1f / 60f);

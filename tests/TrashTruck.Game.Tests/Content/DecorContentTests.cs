@@ -69,10 +69,9 @@ public sealed class DecorContentTests : IDisposable
     public void In_the_shipped_game_a_damage_to_the_truck_pulses_the_screen_red()
     {
         Messenger.ResetForTests();
-        var world = new World();
-        var startup = ShippedContent.Start(world, _save.Path);
-        startup.Start();
-        var player = ShippedContent.StepToMainScene(world, startup).Resolve<PlayerInstanceController>();
+        var boot = ShippedContent.Boot(_save.Path);
+        var world = boot.World;
+        var player = boot.StepToMainScene().Resolve<PlayerInstanceController>();
         world.StepFrames(2, 1f / 60f);
         var vignette = world.Scene.FindFirst<PostProcessingController>()!.Vignette!;
 

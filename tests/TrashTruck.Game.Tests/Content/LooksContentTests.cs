@@ -64,10 +64,9 @@ public sealed class LooksContentTests
     public void In_the_main_scene_the_truck_wears_its_model_and_collecting_experience_pops_a_label()
     {
         using var save = new Data.SaveFolder();
-        var world = new World();
-        var startup = ShippedContent.Start(world, save.Path);
-        startup.Start();
-        ShippedContent.StepToMainScene(world, startup);
+        var boot = ShippedContent.Boot(save.Path);
+        var (world, startup) = (boot.World, boot.Startup);
+        boot.StepToMainScene();
         world.StepFrames(3);
 
         var player = startup.Context!.Resolve<PlayerInstanceController>();

@@ -26,12 +26,11 @@ public sealed class MainSceneTests : IDisposable
     public void The_game_starts_on_the_loading_scene_reaches_the_main_scene_and_a_wipe_of_progress_goes_back_through_the_loading_scene()
     {
         Messenger.ResetForTests();
-        var world = new World();
-        var startup = ShippedContent.Start(world, _save.Path);
-        startup.Start();
+        var boot = ShippedContent.Boot(_save.Path);
+        var world = boot.World;
         Assert.Equal(GameStartup.LoadingSceneAddress, AfterOneFrame(world).Name);
 
-        var player = ShippedContent.StepToMainScene(world, startup).Resolve<PlayerInstanceController>();
+        var player = boot.StepToMainScene().Resolve<PlayerInstanceController>();
         Assert.True(player.Instance.IsInitialized);
         player.ResourceManager.AppendResource(GameResourcesType.MONEY, 40, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
         var firstScene = world.Scene;
@@ -40,7 +39,7 @@ public sealed class MainSceneTests : IDisposable
         // The wipe goes back to the loading scene, which finds its labels in and goes on to a new game.
         Assert.Equal(GameStartup.LoadingSceneAddress, AfterOneFrame(world).Name);
 
-        var fresh = ShippedContent.StepToMainScene(world, startup).Resolve<PlayerInstanceController>();
+        var fresh = boot.StepToMainScene().Resolve<PlayerInstanceController>();
         Assert.NotSame(firstScene, world.Scene);
         Assert.NotSame(player, fresh);
         Assert.Equal(0, fresh.ResourceManager.GetResourceAmount(GameResourcesType.MONEY));
@@ -53,10 +52,9 @@ public sealed class MainSceneTests : IDisposable
         static List<(string Name, int Max, int Standing)> Spawners(string folder, int scale)
         {
             Messenger.ResetForTests();
-            var world = new World();
-            var startup = new GameStartup(world, ShippedContent.Folder, folder) { TrashScale = scale };
-            startup.Start();
-            ShippedContent.StepToMainScene(world, startup);
+            var boot = ShippedContent.Boot(folder, o => o with { TrashScale = scale });
+            var world = boot.World;
+            boot.StepToMainScene();
             var found = world.Scene.FindAll<TrashSpawnerContinuous>()
                 .Where(s => s.IsSpawnerStarted)
                 .Select(s => (s.Owner.Name + " " + s.SpawnerType, s.MaxObjectsAmount, s.Pool.Count(p => p.State != CollectedTrash.States.AVAILABLE_TO_SETUP)))

@@ -1,6 +1,7 @@
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Time;
 using TrashTruck.Game.AuthoredData;
 
 namespace TrashTruck.Game.Tests.Content;
@@ -28,20 +29,26 @@ internal static class ShippedContent
     /// <summary>The game's own start-up on the shipped content: generated assets, then every file, registered in <paramref name="world"/>.</summary>
     public static GameStartup Start(World world, string dataFolder) => new(world, Folder, dataFolder);
 
-    /// <summary>Frames a counted start may take to the main scene: the content is read two steps a file, a step a frame.</summary>
-    public const int MaxLoadingFrames = 450;
-
-    /// <summary>Steps frames (the loading scene first) until the main scene is composed afresh, at most <paramref name="maxFrames"/>.</summary>
-    public static SceneContext StepToMainScene(World world, GameStartup startup, int maxFrames = MaxLoadingFrames)
+    /// <summary>
+    /// The boot of the shipped game as a bare test world has it: a callback error fails the test, the preferences stay
+    /// in memory, the manual clock starts where a clock made without a start does.
+    /// </summary>
+    public static GameBootOptions Options(string dataFolder) => new()
     {
-        var before = startup.Context;
-        for (var i = 0; i < maxFrames; i++)
-        {
-            world.Step(1f / 60f);
-            if (startup.Context is { } context && !ReferenceEquals(context, before))
-                return context;
-        }
+        DataFolder = dataFolder,
+        ContentRoot = Folder,
+        StartUtc = ManualClock.DefaultStartUtc,
+        RethrowCallbackErrors = true,
+        PreferencesInDataFolder = false,
+    };
 
-        throw new Xunit.Sdk.XunitException($"the main scene was not composed within {maxFrames} frames");
+    /// <summary>The shipped game started on <paramref name="dataFolder"/> (<see cref="Options"/>, as <paramref name="adjust"/> changes them); nothing stepped yet.</summary>
+    public static GameBoot Boot(string dataFolder, Func<GameBootOptions, GameBootOptions>? adjust = null)
+    {
+        var options = Options(dataFolder);
+        return GameBoot.Start(adjust == null ? options : adjust(options));
     }
+
+    /// <summary>Frames a counted start may take to the main scene: the content is read two steps a file, a step a frame.</summary>
+    public const int MaxLoadingFrames = GameBoot.MaxLoadingFrames;
 }

@@ -344,10 +344,10 @@ public sealed class SaveFaultTests : IDisposable
 
         var log = new GameLog();
         log.AddSink(_save.Log);
-        world = new World(new WorldOptions { Log = log });
-        var startup = ShippedContent.Start(world, _save.Path);
-        startup.Start();
-        ShippedContent.StepToMainScene(world, startup);
+        var boot = ShippedContent.Boot(_save.Path, o => o with { Log = log });
+        world = boot.World;
+        var startup = boot.Startup;
+        boot.StepToMainScene();
         world.StepFrames(3);
 
         Assert.NotNull(startup.Context);

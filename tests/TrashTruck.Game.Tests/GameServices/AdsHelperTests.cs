@@ -11,6 +11,7 @@ public sealed class AdsHelperTests
     private readonly MemoryLogSink _log = new();
     private readonly World _world;
     private readonly AdNetwork _network;
+    private readonly PublisherSdk _publisher;
     private readonly AdsHelper _ads;
     private readonly List<string> _outcome = [];
 
@@ -19,9 +20,11 @@ public sealed class AdsHelperTests
         var log = new GameLog();
         log.AddSink(_log);
         _world = new World(new WorldOptions { Clock = new ManualClock(), Log = log });
-        _network = AdNetwork.For(_world);
+        _network = new AdNetwork(_world);
         _network.VideoSeconds = 2f;
         _ads = _world.Scene.CreateObject("Ads").AddComponent<AdsHelper>();
+        _publisher = new PublisherSdk(_world);
+        _ads.Initialize(_network, _publisher);
         _ads.AppKey = "key";
         _ads.InitAds(true, null!);
     }
@@ -110,6 +113,8 @@ public sealed class AdsHelperTests
     {
         _world.ReplaceScene("again");
         var ads = _world.Scene.CreateObject("Ads").AddComponent<AdsHelper>();
+        // As the new scene's injection does: the world's network and publisher, the same as before.
+        ads.Initialize(_network, _publisher);
         ads.AppKey = "key";
         ads.InitAds(false, null!);
         ads.PlayRewardVideo(() => _outcome.Add("reward"), () => _outcome.Add("failed"), VideoPlace.NONE);

@@ -18,7 +18,7 @@ public sealed class InterstitialPlayerTests : IDisposable
 
     private sealed record Game(BootedGame Booted, InterstitialPlayer Player, OrvaneController Orvane)
     {
-        public AdNetwork Network => AdNetwork.For(Booted.World);
+        public AdNetwork Network => Booted.Ads;
     }
 
     private Game Start(bool accept = true, int level = 3, bool pastTwoMinutes = true)
@@ -27,7 +27,7 @@ public sealed class InterstitialPlayerTests : IDisposable
         var orvane = booted.Startup.Context!.Resolve<OrvaneController>();
         booted.Step(1);
         if (accept)
-            PublisherSdk.For(booted.World).Screen!.Accept();
+            booted.Publisher.Screen!.Accept();
         var data = booted.Startup.Context.Resolve<TrashTruck.Game.Data.IDataProvider>();
         data.SetLong(ExperienceUtils.EXPERIENCE_PREF, ((ExperienceUtils)booted.Player.ExperienceManager).GetTotalExperienceForLevel(level));
         if (pastTwoMinutes)

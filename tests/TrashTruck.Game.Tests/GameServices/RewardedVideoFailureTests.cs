@@ -18,9 +18,9 @@ public sealed class RewardedVideoFailureTests : IDisposable
     [Fact]
     public void A_video_that_fails_to_show_fails_its_offer_once_gives_time_and_sound_back_and_pays_nothing()
     {
-        var game = BootedGame.Start(_save.Path, autopilot: false, configure: w => AdNetwork.For(w).VideoShowFails = true);
+        var game = BootedGame.Start(_save.Path, autopilot: false, configure: o => o with { Ads = o.Ads with { VideoShowFails = true } });
         game.Step(1);
-        PublisherSdk.For(game.World).Screen!.Accept();
+        game.Publisher.Screen!.Accept();
         game.Step(2);
         var orvane = game.Startup.Context!.Resolve<OrvaneController>();
         var offer = orvane.PurchaseController.GetPurchase(OfferButtons.VideoOffer);
@@ -51,7 +51,7 @@ public sealed class RewardedVideoFailureTests : IDisposable
         Assert.Equal(0, bought);
         Assert.Equal(0, offer.PurchaseCount);
         Assert.Equal(coins, game.Player.ResourceManager.GetResourceAmount(GameResourcesType.MONEY));
-        Assert.Null(AdNetwork.For(game.World).Showing);
+        Assert.Null(game.Ads.Showing);
         Assert.False(orvane.AdsHelper.IsVideoShowing);
         Assert.Single(game.Log.Messages, m => m == "[AdsHelper] RewardedVideoAdShowFailedEvent : 510: the ad could not be shown");
         Assert.DoesNotContain(game.Log.Messages, m => m.StartsWith("[AdsHelper] RewardedVideoAdRewardedEvent", StringComparison.Ordinal));

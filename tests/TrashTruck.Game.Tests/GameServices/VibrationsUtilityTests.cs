@@ -11,6 +11,7 @@ public sealed class VibrationsUtilityTests
 {
     private readonly MemoryLogSink _log = new();
     private readonly World _world;
+    private readonly ScreenFlash _flash;
     private readonly Haptics _haptics;
 
     public VibrationsUtilityTests()
@@ -18,7 +19,8 @@ public sealed class VibrationsUtilityTests
         var log = new GameLog();
         log.AddSink(_log);
         _world = new World(new WorldOptions { Log = log });
-        _haptics = new Haptics(_world);
+        _flash = new ScreenFlash(_world);
+        _haptics = new Haptics(_world, _flash);
     }
 
     [Fact]
@@ -113,7 +115,7 @@ public sealed class VibrationsUtilityTests
         Assert.Equal(shakes ? 1 : 0, shakeSeconds.Count);
         // The view itself shakes: the desktop draws the camera moved by this offset.
         Assert.Equal(shakes, _world.Rendering.ShakeOffset != System.Numerics.Vector3.Zero);
-        Assert.Equal(glows, ScreenFlash.For(_world).Current.A > 0f);
+        Assert.Equal(glows, _flash.Current.A > 0f);
     }
 
     [Fact]

@@ -98,6 +98,8 @@ public sealed class CompositionTests : IDisposable
         ]);
         var world = new World();
         world.Log.AddSink(_log);
+        // The boot binds the platform's stand-ins in the world before any scene; the services installer takes them from there.
+        PlatformInstaller.Install(world);
         library.BuildScene("main", world.Scene, roots =>
         {
             foreach (var root in roots)

@@ -23,12 +23,18 @@ public sealed class ContentPackTests : IDisposable
     /// <summary>A step a frame; on a worker started after the set-up; on a worker from the set-up's start, before the generated assets exist.</summary>
     public static TheoryData<string> Loads => new() { "frames", "worker", "worker from the start" };
 
-    private static GameStartup Make(World world, string content, string save, string load)
+    private static GameBoot Make(string content, string save, string load, bool rethrow = true)
     {
-        var startup = new GameStartup(world, content, save, contentInBackground: load == "worker from the start");
+        var boot = GameBoot.Create(ShippedContent.Options(save) with
+        {
+            ContentRoot = content,
+            ContentInBackground = load == "worker from the start",
+            RethrowCallbackErrors = rethrow,
+        });
+        var startup = boot.CreateStartup();
         if (load == "worker")
             startup.LoadContentInBackground();
-        return startup;
+        return boot;
     }
 
     [Theory]
@@ -36,9 +42,8 @@ public sealed class ContentPackTests : IDisposable
     public void The_loading_screen_fills_its_bar_from_the_content_and_hands_over_to_the_main_scene(string load)
     {
         Messenger.ResetForTests();
-        var world = new World();
-        var startup = Make(world, ShippedContent.Folder, _save.Path, load);
-        startup.Start();
+        var boot = Make(ShippedContent.Folder, _save.Path, load);
+        var (world, startup) = (boot.World, boot.StartGame());
         world.Step(1f / 60f);
         var preloader = world.Scene.FindFirst<RemoteAssetPreloader>()!;
         var series = new List<float>();
@@ -46,7 +51,7 @@ public sealed class ContentPackTests : IDisposable
 
         if (load == "frames")
         {
-            ShippedContent.StepToMainScene(world, startup);
+            boot.StepToMainScene();
         }
         else
         {
@@ -80,13 +85,13 @@ public sealed class ContentPackTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(_content.Path, "tables", "trash.json"), "{ \"kind\": \"table\", ");
-        var world = new World(new WorldOptions { RethrowCallbackErrors = false });
-        var startup = Make(world, _content.Path, _save.Path, load);
+        var boot = Make(_content.Path, _save.Path, load, rethrow: false);
+        var (world, startup) = (boot.World, boot.Startup);
         var failures = new List<string>();
         var startFailures = new List<string>();
         startup.ContentFailed += failures.Add;
         startup.StartFailed += startFailures.Add;
-        startup.Start();
+        boot.StartGame();
 
         // The worker reads the whole pack in its own time: wait for its word (or a main scene), not a count of frames.
         var waited = System.Diagnostics.Stopwatch.StartNew();

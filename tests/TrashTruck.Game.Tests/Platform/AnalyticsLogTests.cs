@@ -21,7 +21,7 @@ public sealed class AnalyticsLogTests : IDisposable
         var log = new GameLog();
         log.AddSink(_save.Log);
         _world = new World(new WorldOptions { Log = log });
-        _sdk = PublisherSdk.For(_world);
+        _sdk = new PublisherSdk(_world);
         _sdk.DataFolder = _save.Path;
     }
 

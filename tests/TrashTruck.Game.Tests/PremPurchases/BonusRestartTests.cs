@@ -24,7 +24,7 @@ public sealed class BonusRestartTests : IDisposable
     {
         var first = BootedGame.Start(_save.Path, autopilot: false, startUtc: Start);
         first.Step(1);
-        PublisherSdk.For(first.World).Screen!.Accept();
+        first.Publisher.Screen!.Accept();
         var plain = CollectSpeed(first);
         first.Player.ResourceManager.AppendResource(GameResourcesType.ADS_KEY, 1, ResourceSupplierType.DEBUG, false);
         first.Startup.Context!.Resolve<OrvaneController>().PurchaseController.TryBuy(PurchaseId.BONUS_TRUCK_COLLECT_SPEED);

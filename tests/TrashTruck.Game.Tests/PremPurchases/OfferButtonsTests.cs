@@ -25,7 +25,7 @@ public sealed class OfferButtonsTests : IDisposable
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
         game.Step(1);
-        PublisherSdk.For(game.World).Screen!.Accept();
+        game.Publisher.Screen!.Accept();
         game.Step(2);
         var buttons = game.World.Scene.FindFirst<OfferButtons>()!;
         var offers = game.Startup.Context!.Resolve<OrvaneController>().PurchaseController;

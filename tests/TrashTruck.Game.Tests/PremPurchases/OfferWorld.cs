@@ -33,11 +33,12 @@ internal sealed class OfferWorld
         Characteristics = new TruckCharacteristicsManager(data, new TruckUpgradesData(
             [.. Enum.GetValues<TruckCharacteristicType>().Where(t => t != TruckCharacteristicType.NONE)
                 .Select(t => new TruckUpgradeData { Type = t, BaseValue = 10f, BasePrice = 100, PriceCoefficient = 1.5f, SpriteReference = "icons/" + t })]));
-        Network = AdNetwork.For(World);
+        Network = new AdNetwork(World);
         Network.VideoSeconds = VideoSeconds;
         var host = World.Scene.CreateObject("Player");
         Host = host.AddComponent<RoutineHost>();
         Ads = World.Scene.CreateObject("Ads").AddComponent<AdsHelper>();
+        Ads.Initialize(Network, new PublisherSdk(World));
         Ads.AppKey = "test-key";
         Controller = new PremPurchaseController(data, PurchaseDataContainer.Create(offers), Ads, World.Time, World.Log);
         Ads.InitAds(true, Controller);

@@ -18,15 +18,16 @@ public sealed class DesktopFeedbackTests : IDisposable
 
     private readonly SaveFolder _save = new();
     private readonly MemoryLogSink _log = new();
-    private readonly World _world = new();
+    private readonly World _world;
     private readonly PlayerInstanceController _player;
 
     public DesktopFeedbackTests()
     {
-        _world.Log.AddSink(_log);
-        var startup = ShippedContent.Start(_world, _save.Path);
-        startup.Start();
-        _player = ShippedContent.StepToMainScene(_world, startup).Resolve<PlayerInstanceController>();
+        var log = new GameLog();
+        log.AddSink(_log);
+        var boot = ShippedContent.Boot(_save.Path, o => o with { Log = log });
+        _world = boot.World;
+        _player = boot.StepToMainScene().Resolve<PlayerInstanceController>();
     }
 
     public void Dispose()
@@ -38,7 +39,7 @@ public sealed class DesktopFeedbackTests : IDisposable
     [Fact]
     public void A_full_truck_by_a_piece_glows_at_the_screen_edges_and_shakes_the_view_lightly()
     {
-        var flash = ScreenFlash.For(_world);
+        var flash = _world.Context.Resolve<ScreenFlash>();
         var truck = _player.Instance;
         truck.TrashStorage!.SetStorageVolume(0);
         Assert.Equal(0, flash.FlashCount);
@@ -69,7 +70,7 @@ public sealed class DesktopFeedbackTests : IDisposable
         _world.StepFrames(1);
 
         Assert.Contains(_log.Messages, m => m.StartsWith("[TrashStorage] the truck was destroyed: its load of " + load + " of ", StringComparison.Ordinal));
-        var glow = ScreenFlash.For(_world).Current;
+        var glow = _world.Context.Resolve<ScreenFlash>().Current;
         Assert.True(glow.A > 0f && glow.R > glow.G, $"the glow {glow} is not a red one");
     }
 
@@ -81,7 +82,7 @@ public sealed class DesktopFeedbackTests : IDisposable
         _player.Instance.Transform.Position = Field;
         _world.StepSeconds(0.1f);
 
-        Assert.Equal(0, ScreenFlash.For(_world).FlashCount);
+        Assert.Equal(0, _world.Context.Resolve<ScreenFlash>().FlashCount);
         Assert.Equal(Vector3.Zero, _world.Rendering.ShakeOffset);
     }
 }

@@ -24,6 +24,8 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
     private IDataProvider? _dataProvider;
     private PremPurchaseController? _premPurchaseControllerController;
     private AdsHelper? _adsHelper;
+    private PublisherSdk? _sdk;
+    private AdNetwork? _network;
     private OrvaneSettings _settings = OrvaneSettings.Create("trashtruck", string.Empty);
     private Localization? _localization;
     private bool _accepted;
@@ -46,13 +48,16 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
         var sdk = Sdk;
         sdk.Texts = localization;
         sdk.SetConsentLanguage(OrvaneConsts.ConsentLanguage(localization));
-        AdNetwork.For(World!).Texts = localization;
+        if (_network != null)
+            _network.Texts = localization;
     }
 
-    public void Initialize(IDataProvider dataProvider, PurchaseDataContainer purchaseDataContainer, AdsHelper adsHelper)
+    public void Initialize(IDataProvider dataProvider, PurchaseDataContainer purchaseDataContainer, AdsHelper adsHelper, PublisherSdk publisher, AdNetwork network)
     {
         _dataProvider = dataProvider ?? throw new ArgumentNullException(nameof(dataProvider));
         ArgumentNullException.ThrowIfNull(adsHelper);
+        _sdk = publisher ?? throw new ArgumentNullException(nameof(publisher));
+        _network = network ?? throw new ArgumentNullException(nameof(network));
         _premPurchaseControllerController = new PremPurchaseController(dataProvider, purchaseDataContainer, adsHelper, World!.Time, World.Log);
         _premPurchaseControllerController.PurchaseBought += TrackPurchase;
         _adsHelper = adsHelper;
@@ -104,8 +109,7 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
     // A destroyed controller must not be called back by a later scene's answer.
     protected override void OnDestroy()
     {
-        if (World != null)
-            Sdk.ClearConsentDelegate(this);
+        _sdk?.ClearConsentDelegate(this);
         if (_premPurchaseControllerController != null)
             _premPurchaseControllerController.PurchaseBought -= TrackPurchase;
     }
@@ -142,7 +146,7 @@ public sealed class OrvaneController : Behaviour, IConsentDelegate, IAttribution
             ("price", price.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("count", purchase.PurchaseCount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
-    private PublisherSdk Sdk => PublisherSdk.For(World ?? throw new InvalidOperationException("The publisher services are not in a running scene."));
+    private PublisherSdk Sdk => _sdk ?? throw NotInitialized();
 
     private InvalidOperationException NotInitialized() => new($"{nameof(OrvaneController)} is used before its Initialize ran.");
 }

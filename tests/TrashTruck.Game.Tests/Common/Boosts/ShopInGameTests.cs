@@ -28,7 +28,7 @@ public sealed class ShopInGameTests : IDisposable
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
         game.Step(5);
-        PublisherSdk.For(game.World).Screen!.Accept();
+        game.Publisher.Screen!.Accept();
         game.Step(5);
         return game;
     }

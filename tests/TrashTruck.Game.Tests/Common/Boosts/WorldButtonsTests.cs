@@ -25,7 +25,7 @@ public sealed class WorldButtonsTests : IDisposable
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
         game.Step(5);
-        PublisherSdk.For(game.World).Screen!.Accept();
+        game.Publisher.Screen!.Accept();
         game.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 500, ResourceSupplierType.DEBUG, true);
         game.World.Rendering.SetScreenSize(width, height);
         var input = new UiInput(game.World) { ScreenSize = new Vector2(width, height) };

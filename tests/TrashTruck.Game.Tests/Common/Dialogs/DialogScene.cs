@@ -44,7 +44,7 @@ internal sealed class DialogScene
         var sounds = World.Scene.CreateObject("Sounds").AddComponent<SoundPlayer>();
         sounds.SetSounds(SoundClips.CreateAll());
         Audio = new AudioController(AudioController.CreateMixer(), sounds, World.Preferences);
-        Vibration = new VibrationsUtility(World.Preferences, new Haptics(World));
+        Vibration = new VibrationsUtility(World.Preferences, new Haptics(World, new ScreenFlash(World)));
         Localization = new Localization(
             [
                 LanguageTexts.Create("en", "English", ("MAX_SPEED", "Top speed")),
@@ -53,7 +53,7 @@ internal sealed class DialogScene
             ],
             World.Preferences,
             World.Log);
-        Store = new StorePage(World.Log, UiSystem.Of(World), "https://example.com/trashtruck/store");
+        Store = new StorePage(World.Log, World.Context.Resolve<UiSystem>(), "https://example.com/trashtruck/store");
         Platform = new PlatformServices(Localization, Store, new GraphicsQuality(World.Rendering));
 
         var canvas = World.Scene.CreateObject("UI");

@@ -138,7 +138,7 @@ public sealed class SmallDialogsTests : IDisposable
     public void A_store_address_that_is_not_a_web_page_is_not_opened_and_not_remembered(string address)
     {
         var scene = new DialogScene();
-        var store = new Game.Platform.StorePage(scene.World.Log, Engine.UI.UiSystem.Of(scene.World), address);
+        var store = new Game.Platform.StorePage(scene.World.Log, scene.World.Context.Resolve<Engine.UI.UiSystem>(), address);
         var rate = OpenRate(scene);
         rate.SetPlatform(scene.Platform with { StorePage = store });
 
@@ -154,7 +154,7 @@ public sealed class SmallDialogsTests : IDisposable
         var scene = new DialogScene();
         var asked = new List<string>();
         var refuses = true;
-        Engine.UI.UiSystem.Of(scene.World).OpenAddress = address =>
+        scene.World.Context.Resolve<Engine.UI.UiSystem>().OpenAddress = address =>
         {
             asked.Add(address);
             return !refuses;

@@ -20,25 +20,25 @@ public sealed class PublisherStartupTests : IDisposable
     public void The_first_start_asks_and_waits_then_registers_and_logs_in_and_the_next_start_only_logs_in()
     {
         var first = BootedGame.Start(_save.Path, autopilot: false);
-        var sdk = PublisherSdk.For(first.World);
+        var sdk = first.Publisher;
         var orvane = Orvane(first);
         first.Step(30);
         Assert.False(orvane.PurchaseController.IsInitialized);
-        Assert.False(AdNetwork.For(first.World).Consent);
+        Assert.False(first.Ads.Consent);
         Assert.NotNull(sdk.Screen);
         Assert.True(sdk.Screen!.Asks);
         Assert.Empty(sdk.Events);
 
         sdk.Screen.AcceptNecessaryOnly();
         Assert.True(orvane.PurchaseController.IsInitialized);
-        Assert.False(AdNetwork.For(first.World).Consent);
+        Assert.False(first.Ads.Consent);
         var id = first.Startup.Context!.Resolve<TrashTruck.Game.Data.IDataProvider>().GetString(OrvaneController.PLAYER_ID);
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(["registration", "login"], sdk.Events.Select(e => e.Name));
         first.Quit();
 
         var second = BootedGame.Start(_save.Path, autopilot: false);
-        var again = PublisherSdk.For(second.World);
+        var again = second.Publisher;
         // Answered before: not asked, and accepted on a later frame, never inside the start itself.
         Assert.False(Orvane(second).PurchaseController.IsInitialized);
         second.Step(2);
@@ -58,8 +58,8 @@ public sealed class PublisherStartupTests : IDisposable
     [Fact]
     public void A_consent_error_quits_with_its_message_keeps_the_save_and_no_answer_and_starts_nothing()
     {
-        var game = BootedGame.Start(_save.Path, autopilot: false, configure: w => PublisherSdk.For(w).ConsentFails = true);
-        var sdk = PublisherSdk.For(game.World);
+        var game = BootedGame.Start(_save.Path, autopilot: false, configure: o => o with { ConsentFails = true });
+        var sdk = game.Publisher;
         var quits = new List<string?>();
         game.World.QuitRequested += quits.Add;
         // Earned before the error comes: quitting must not lose it.
@@ -79,9 +79,9 @@ public sealed class PublisherStartupTests : IDisposable
 
         var again = BootedGame.Start(_save.Path, autopilot: false);
         Assert.Equal(123d, again.Player.ResourceManager.GetResourceAmount(GameResourcesType.MONEY));
-        Assert.Null(PublisherSdk.For(again.World).StoredConsent);
+        Assert.Null(again.Publisher.StoredConsent);
         again.Step(2);
-        Assert.True(PublisherSdk.For(again.World).Screen!.Asks);
+        Assert.True(again.Publisher.Screen!.Asks);
         again.Quit();
         Assert.Empty(again.Errors);
     }
@@ -90,12 +90,12 @@ public sealed class PublisherStartupTests : IDisposable
     public void Accepting_all_hands_the_consent_to_the_ads_and_no_key_or_secret_reaches_a_log()
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);
-        var sdk = PublisherSdk.For(game.World);
+        var sdk = game.Publisher;
         game.Step(2);
         sdk.Screen!.Accept();
         var orvane = Orvane(game);
-        Assert.True(AdNetwork.For(game.World).Consent);
-        Assert.Equal("False", AdNetwork.For(game.World).DoNotSell);
+        Assert.True(game.Ads.Consent);
+        Assert.Equal("False", game.Ads.DoNotSell);
         Assert.Equal(1, sdk.StartCount);
 
         game.Player.ResourceManager.AppendResource(GameResourcesType.MONEY, 1000, ResourceSupplierType.DEBUG, true);
@@ -107,7 +107,7 @@ public sealed class PublisherStartupTests : IDisposable
         Assert.Contains("\"offer\":\"GOLD_1\"", analytics, StringComparison.Ordinal);
         Assert.True(game.World.Assets.TryResolve("tables/publisher", typeof(OrvaneSettings), out var found));
         var settings = (OrvaneSettings)found!;
-        foreach (var secret in new[] { settings.ClientSecret, settings.AttributionDevKey, AdNetwork.For(game.World).AppKey })
+        foreach (var secret in new[] { settings.ClientSecret, settings.AttributionDevKey, game.Ads.AppKey })
         {
             Assert.DoesNotContain(secret, analytics, StringComparison.Ordinal);
             Assert.DoesNotContain(game.Log.Messages, m => m.Contains(secret, StringComparison.Ordinal));
@@ -131,11 +131,11 @@ public sealed class PublisherStartupTests : IDisposable
         game.Step(2);
         game.Quit();
 
-        Assert.Equal(Planted, PublisherSdk.For(game.World).UserIdentifier);
+        Assert.Equal(Planted, game.Publisher.UserIdentifier);
         var lines = file.ToString().Split(Environment.NewLine);
         Assert.DoesNotContain(lines, l => l.StartsWith("[Program] forged", StringComparison.Ordinal));
         Assert.Contains(@"abc\n[Program] forged line\r\n", lines);
         Assert.Contains(@"user abc\n[Program] forged line\r\n", lines);
-        Assert.Equal(["login"], PublisherSdk.For(game.World).Events.Select(e => e.Name));
+        Assert.Equal(["login"], game.Publisher.Events.Select(e => e.Name));
     }
 }
