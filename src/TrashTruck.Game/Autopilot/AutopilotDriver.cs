@@ -218,7 +218,7 @@ public sealed partial class AutopilotDriver : Behaviour
 
     private static string Format(Vector3 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Z:0.#})");
 
-    // What a player would read on the coin counter as the game ends; the desktop tests compare it with the save.
+    // What a player would read on the coin counter as the game ends; the tests compare it with the save.
     protected override void OnApplicationQuit()
     {
         if (World == null)
