@@ -51,7 +51,11 @@ internal sealed class ButtonLog
                 if (!IsTappable(selectable, window, out var place))
                     continue;
                 if (!_seen.TryGetValue(selectable, out var seen))
-                    _seen[selectable] = seen = new Seen { Place = place };
+                {
+                    _seen[selectable] = new Seen { Place = place, Scan = _scan };
+                    continue;
+                }
+
                 seen.Scan = _scan;
                 if (seen.Place != place)
                 {
