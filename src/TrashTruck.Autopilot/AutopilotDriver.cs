@@ -186,7 +186,7 @@ public sealed class AutopilotDriver : Behaviour
         World!.Log.Info($"[Autopilot] frame {World.Time.FrameCount}: a new truck at {Navigator.Format(truck.Transform.Position)}");
     }
 
-    // What a player would read on the coin counter as the game ends; the desktop tests compare it with the save.
+    // What a player would read on the coin counter as the game ends; the tests compare it with the save.
     protected override void OnApplicationQuit()
     {
         if (World == null)

@@ -108,13 +108,18 @@ internal sealed class LaunchCommand
         HelpName = "KIND",
     };
 
+    private readonly Option<bool> _logButtons = new("--log-buttons")
+    {
+        Description = "For tests that click the window: log each button's name and place when it can be tapped and when it no longer can, and each press the window takes",
+    };
+
     private readonly RootCommand _root;
 
     public LaunchCommand()
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _adFault, _consentError, _windowSize, _trashScale,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _adFault, _consentError, _windowSize, _trashScale, _logButtons,
         };
     }
 
@@ -169,6 +174,9 @@ internal sealed class LaunchCommand
                 problem = "--window-size needs a window: it can not be used with --headless";
         }
 
+        if (problem == null && result.GetValue(_logButtons) && result.GetValue(_headless))
+            problem = "--log-buttons logs the window's buttons: it can not be used with --headless";
+
         var screenshot = result.GetValue(_screenshot);
         if (problem == null && screenshot != null)
         {
@@ -211,6 +219,7 @@ internal sealed class LaunchCommand
             Showcase = result.GetValue(_showcase),
             Debug = result.GetValue(_debug),
             WindowSize = windowSize,
+            LogButtons = result.GetValue(_logButtons),
         };
     }
 

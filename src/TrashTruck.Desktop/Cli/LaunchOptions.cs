@@ -55,4 +55,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Draw as fast as the machine can instead of 60 frames per second.</summary>
     public bool UnlimitedFps { get; init; }
+
+    /// <summary>For tests that click the window: log where each tappable button is and each press the window takes.</summary>
+    public bool LogButtons { get; init; }
 }

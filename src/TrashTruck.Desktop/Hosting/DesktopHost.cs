@@ -3,6 +3,7 @@ using TrashTruck.Desktop.Cli;
 using TrashTruck.Desktop.Input;
 using TrashTruck.Desktop.Rendering;
 using TrashTruck.Desktop.Sound;
+using TrashTruck.Desktop.UI;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
@@ -22,6 +23,7 @@ internal sealed class DesktopHost : GameHost
     private bool _open;
     private DesktopInput? _input;
     private FrameDrawer? _drawer;
+    private ButtonLog? _buttons;
     private AudioOutput? _audio;
     private Scene? _shownScene;
     private bool _audioTried;
@@ -81,7 +83,8 @@ internal sealed class DesktopHost : GameHost
         if (Paced)
             World.Assets.DownloadTimeBudget = TimeSpan.FromMilliseconds(12);
         var ui = new UiInput(World);
-        _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot };
+        _buttons = Options.LogButtons ? new ButtonLog(World, ui) : null;
+        _input = new DesktopInput(World, ui) { SteersJoystick = !Options.Autopilot, Buttons = _buttons };
         _drawer = new FrameDrawer(World, ui, _input);
         // The sound device opens after the first frame is shown: the loading screen is silent, and looking for a
         // device (and failing, on a machine without one) would only hold that frame back.
@@ -135,6 +138,8 @@ internal sealed class DesktopHost : GameHost
 
     protected override void AfterPresent()
     {
+        // What the frame just shown lets a pointer tap.
+        _buttons?.Scan();
         if (!_audioTried && _audio != null)
         {
             // On a worker: looking for a device (and failing, on a machine without one) takes a while, and the

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TrashTruck.Desktop.UI;
 using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
@@ -31,6 +32,9 @@ internal sealed class DesktopInput
     /// <summary>Off while the bot drives: the player's keys, stick and drags then leave the joystick alone.</summary>
     public bool SteersJoystick { get; init; } = true;
 
+    /// <summary>With <c>--log-buttons</c>: told of each press, release and game key handed on.</summary>
+    public ButtonLog? Buttons { get; init; }
+
     /// <summary>Screen pixels per canvas unit of the first canvas, so the joystick ring keeps its size with the UI.</summary>
     public float UiScale { get; private set; } = 1f;
 
@@ -61,6 +65,7 @@ internal sealed class DesktopInput
         var uiPoint = _ui.FromTopLeft(mouse);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
+            Buttons?.Pointer(down: true, mouse, uiPoint);
             _pointerOnUi = _ui.PointerDown(uiPoint);
             _pointerOnJoystick = !_pointerOnUi && SteersJoystick && _joystick != null && _joystick.BeginDrag(mouse, screen, UiScale);
         }
@@ -74,6 +79,7 @@ internal sealed class DesktopInput
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && (_pointerOnUi || _pointerOnJoystick)))
         {
+            Buttons?.Pointer(down: false, mouse, uiPoint);
             if (_pointerOnUi || _ui.IsPointerDown)
                 _ui.PointerUp(uiPoint);
             _pointerOnUi = false;
@@ -97,10 +103,18 @@ internal sealed class DesktopInput
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             _ui.Key(UiKey.Enter);
         // Escape first ends an edit or closes an open list; otherwise it is the game's back key.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !_ui.Key(UiKey.Escape))
-            _world.RequestBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            Buttons?.Key("Escape");
+            if (!_ui.Key(UiKey.Escape))
+                _world.RequestBack();
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            Buttons?.Key("F1");
             _world.PressDebugKey();
+        }
     }
 
     private Vector2 ReadKeys()

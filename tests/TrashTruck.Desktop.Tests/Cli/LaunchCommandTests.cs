@@ -29,6 +29,7 @@ public sealed class LaunchCommandTests
     [InlineData("--window-size|200x900", "at least 360x480")]
     [InlineData("--window-size|-540x960", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size|1280x720|--headless", "--window-size needs a window")]
+    [InlineData("--log-buttons|--headless", "--log-buttons logs the window's buttons")]
     [InlineData("--trash-scale|0", "--trash-scale needs a whole number from 1 to 1000")]
     [InlineData("--trash-scale|1001", "--trash-scale needs a whole number from 1 to 1000")]
     [InlineData("--data-dir|", "--data-dir needs a path: it can not be empty or only spaces")]

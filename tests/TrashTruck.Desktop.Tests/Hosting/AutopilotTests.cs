@@ -7,6 +7,7 @@ namespace TrashTruck.Desktop.Tests.Hosting;
 /// is written on the way out. What it earns and what a restart resumes is played out headless in the game's tests.
 /// </summary>
 [Collection(WindowedCollection.Name)]
+[Trait("Category", WindowedCollection.Category)]
 public sealed class AutopilotTests(VirtualDisplay display)
 {
     [WindowedFact]

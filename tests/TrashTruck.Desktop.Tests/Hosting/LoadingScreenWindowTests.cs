@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TrashTruck.Desktop.Tests.Support;
@@ -7,11 +6,12 @@ namespace TrashTruck.Desktop.Tests.Hosting;
 
 /// <summary>The start a player sees, in a real window: the loading screen with its bar, the game, and a wipe that goes back through it.</summary>
 [Collection(WindowedCollection.Name)]
+[Trait("Category", WindowedCollection.Category)]
 public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
 {
     private const int Sigterm = 15;
 
-    // Where the bar and the panel's buttons are in the default 540 × 960 window (the canvas's own reference size).
+    // Where the bar is in the default 540 × 960 window (the canvas's own reference size).
     private const int BarRow = 960 - 150;
     private const int BarLeft = 75;
     private const int BarRight = 465;
@@ -40,28 +40,17 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
         InProcessGame.SaveCoins(data.Path, 573);
         // Consent was answered before: nothing covers the panel.
         InProcessGame.AnswerConsent(data.Path);
-        using var game = DesktopProcess.Start(["--debug", "--data-dir", data.Path], display.Environment);
+        using var game = DesktopProcess.Start(["--debug", "--data-dir", data.Path, WindowButtons.Option], display.Environment);
         Assert.True(game.WaitForOutput("first frame of mainScene shown", TimeSpan.FromSeconds(60)), game.Output + game.Error);
         Assert.True(game.Output.IndexOf("first frame of loadingScene shown", StringComparison.Ordinal)
             < game.Output.IndexOf("first frame of mainScene shown", StringComparison.Ordinal), game.Output);
-        // The pointer goes over the panel's "Wipe all progress" button first: without a window manager the keys
-        // go to the window under the pointer.
-        var window = display.Run("search", "--name", "TrashTruck").Split('\n')[0].Trim();
-        display.Run("mousemove", "--window", window, "270", "533");
-        Thread.Sleep(200);
-        // Keys and buttons are pressed and released in separate frames, as a hand does.
-        display.Run("keydown", "F1");
-        Thread.Sleep(100);
-        display.Run("keyup", "F1");
-        Assert.True(Poll(() =>
-        {
-            display.Run("mousedown", "1");
-            Thread.Sleep(100);
-            display.Run("mouseup", "1");
-            return game.WaitForOutput("[DebugPanel] Progress wiped", TimeSpan.FromSeconds(2));
-        }), game.Output);
+        var window = display.FindWindow();
+        // F1 opens the panel; its "Wipe all progress" button is tapped once it can be.
+        display.PressKey(game, window, "F1");
+        display.Tap(game, window, "Wipe");
+        Assert.True(game.WaitForOutput("[DebugPanel] Progress wiped", TimeSpan.FromSeconds(30)), game.Output);
 
-        Assert.True(Poll(() => Count(game.Output, "first frame of mainScene shown") == 2), game.Output);
+        Assert.True(game.WaitForOutput("first frame of mainScene shown", 2, TimeSpan.FromSeconds(60)), game.Output);
         var afterWipe = game.Output[game.Output.IndexOf("Progress wiped", StringComparison.Ordinal)..];
         Assert.Contains("first frame of loadingScene shown", afterWipe, StringComparison.Ordinal);
         Assert.Equal(0, Kill(game.Id, Sigterm));
@@ -93,26 +82,6 @@ public sealed partial class LoadingScreenWindowTests(VirtualDisplay display)
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static bool Poll(Func<bool> condition)
-    {
-        for (var i = 0; i < 30; i++)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(200);
-        }
-
-        return false;
-    }
-
-    private static int Count(string text, string part)
-    {
-        var count = 0;
-        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
-            count++;
-        return count;
     }
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]

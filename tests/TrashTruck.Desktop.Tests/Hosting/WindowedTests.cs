@@ -6,6 +6,7 @@ namespace TrashTruck.Desktop.Tests.Hosting;
 
 /// <summary>The executable in a real window on a (virtual) X display.</summary>
 [Collection(WindowedCollection.Name)]
+[Trait("Category", WindowedCollection.Category)]
 public sealed partial class WindowedTests(VirtualDisplay display)
 {
     [WindowedFact]

@@ -115,19 +115,34 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Waits until the game prints a line containing <paramref name="text"/>.</summary>
-    public bool WaitForOutput(string text, TimeSpan timeout)
+    public bool WaitForOutput(string text, TimeSpan timeout) => WaitForOutput(text, 1, timeout);
+
+    /// <summary>Waits until the game has printed <paramref name="text"/> at least <paramref name="times"/> times.</summary>
+    public bool WaitForOutput(string text, int times, TimeSpan timeout) => WaitUntil(output => Count(output, text) >= times, timeout);
+
+    /// <summary>Waits until what the game printed so far passes <paramref name="seen"/>; false when the time is up or the game ended without it.</summary>
+    public bool WaitUntil(Func<string, bool> seen, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (Output.Contains(text, StringComparison.Ordinal))
+            if (seen(Output))
                 return true;
             if (_process.HasExited)
-                return Output.Contains(text, StringComparison.Ordinal);
+                return seen(Output);
             Thread.Sleep(20);
         }
 
         return false;
+    }
+
+    /// <summary>How many times <paramref name="part"/> occurs in <paramref name="text"/>.</summary>
+    public static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+            count++;
+        return count;
     }
 
     public bool HasExited => _process.HasExited;

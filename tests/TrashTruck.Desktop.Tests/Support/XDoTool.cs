@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace TrashTruck.Desktop.Tests.Support;
 
@@ -32,13 +31,6 @@ internal static class XDoTool
         return output;
     }
 
-    /// <summary>The pointer over the window's point first, then the button pressed and released in separate frames.</summary>
-    public static void Click(this VirtualDisplay display, string window, (int X, int Y) at)
-    {
-        display.Run("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        display.Run("mousedown", "1");
-        Thread.Sleep(100);
-        display.Run("mouseup", "1");
-    }
+    /// <summary>The game's window (it must be open: wait for "window open" first).</summary>
+    public static string FindWindow(this VirtualDisplay display) => display.Run("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 
@@ -12,11 +13,10 @@ namespace TrashTruck.Desktop.Tests.UI;
 public sealed class DialogTests(VirtualDisplay display)
 {
     private const string UpgradeKeyPrefix = "TruckCharacteristic.";
+    private const string FirstRowBuyButton = "Upgrade row#1/Face/Buy";
 
-    // Places in the default 540 × 960 window (the 720 × 1280 canvas at 0.75): the upgrade button at the
-    // right thumb and the buy button of the list's first row (collecting speed).
-    private static readonly (int X, int Y) UpgradeButton = (457, 712);
-    private static readonly (int X, int Y) FirstRowBuyButton = (417, 262);
+    // Long enough for a slow frame rate; a state the game shows comes well within it.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     [Fact]
     public void A_headless_autopilot_run_earns_coins_and_spends_them_in_the_upgrade_dialog()
@@ -34,38 +34,24 @@ public sealed class DialogTests(VirtualDisplay display)
     }
 
     [XDoToolFact]
+    [Trait("Category", WindowedCollection.Category)]
     public void Clicking_the_upgrade_button_and_an_affordable_row_spends_the_coins_and_Escape_closes_the_dialog()
     {
         using var data = new TempFolder();
         GiveCoins(data.Path, 500);
         // A cap only: the test ends the game with SIGTERM once it is done, which quits cleanly.
-        using var game = DesktopProcess.Start(["--frames", "3600", "--data-dir", data.Path], display.Environment);
+        using var game = DesktopProcess.Start(["--frames", "3600", "--data-dir", data.Path, WindowButtons.Option], display.Environment);
         Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
-        var window = display.Run("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
+        var window = display.FindWindow();
 
-        // The first frames load the scene; like a player, tap again until the dialog shows.
-        var opened = false;
-        for (var attempt = 0; attempt < 15 && !opened; attempt++)
-        {
-            display.Click(window, UpgradeButton);
-            opened = game.WaitForOutput("[DialogController] opened TRUCK_UPGRADE", TimeSpan.FromSeconds(1));
-        }
-
-        Assert.True(opened, game.Output);
-        // Let the rows fill in and the fade finish, as a player's eye would.
-        Thread.Sleep(700);
-        display.Click(window, FirstRowBuyButton);
-        Thread.Sleep(400);
-        // Keys go to the focused window (a key sent to a window directly is ignored by the window library).
-        var closed = false;
-        for (var attempt = 0; attempt < 10 && !closed; attempt++)
-        {
-            display.Run("windowfocus", "--sync", window);
-            display.Run("key", "Escape");
-            closed = game.WaitForOutput("[DialogController] closed TRUCK_UPGRADE", TimeSpan.FromSeconds(1));
-        }
-
-        Assert.True(closed, game.Output);
+        display.Tap(game, window, HudLayout.UpgradeButtonName);
+        Assert.True(game.WaitForOutput("[DialogController] opened TRUCK_UPGRADE", Wait), game.Output);
+        // The list's first row is collecting speed; its buy button can be tapped once the row is filled in and
+        // the dialog has come to rest.
+        display.Tap(game, window, FirstRowBuyButton);
+        Assert.True(game.WaitForOutput($"[TruckUpgradeDialogItem] bought {TruckCharacteristicType.COLLECTING_PER_SECOND} level 1", Wait), game.Output);
+        display.PressKey(game, window, "Escape");
+        Assert.True(game.WaitForOutput("[DialogController] closed TRUCK_UPGRADE", Wait), game.Output);
 
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             kill.WaitForExit(5000);

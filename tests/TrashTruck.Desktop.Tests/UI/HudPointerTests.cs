@@ -12,6 +12,7 @@ namespace TrashTruck.Desktop.Tests.UI;
 
 /// <summary>A screen-edge pointer drawn by the real window: it stands at the border on its target's side, at the default size and a wide one.</summary>
 [Collection(WindowedCollection.Name)]
+[Trait("Category", WindowedCollection.Category)]
 public sealed class HudPointerTests
 {
     /// <summary>Turns the window to a given size once the scene runs, as a player dragging its corner would.</summary>

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using TrashTruck.Desktop.Tests.Support;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
 
 namespace TrashTruck.Desktop.Tests.UI;
 
@@ -10,13 +12,11 @@ namespace TrashTruck.Desktop.Tests.UI;
 /// does; what they paid is read from the save, and the bonus is found again after the process was killed.
 /// </summary>
 [Collection(WindowedCollection.Name)]
+[Trait("Category", WindowedCollection.Category)]
 public sealed class OfferWindowTests(VirtualDisplay display)
 {
-    // Places in the default 540 × 960 window (the 720 × 1280 canvas at 0.75).
-    private static readonly (int X, int Y) AcceptButton = (270, 675);
-    private static readonly (int X, int Y) FreeCoinsButton = (57, 300);
-    private static readonly (int X, int Y) FastPickUpButton = (57, 562);
-    private static readonly (int X, int Y) AdCloseButton = (495, 170);
+    // Long enough for a slow frame rate; a state the game shows comes well within it.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     [XDoToolFact]
     public void Consent_first_then_a_video_watched_to_the_end_pays_one_closed_early_does_not_and_a_bonus_outlives_a_kill()
@@ -31,35 +31,40 @@ public sealed class OfferWindowTests(VirtualDisplay display)
         Assert.DoesNotContain("[Publisher] services started", output, StringComparison.Ordinal);
         Assert.True(new FileInfo(shot).Length > 0);
 
-        using (var game = DesktopProcess.Start(["--data-dir", data.Path, "--seed", "2"], display.Environment))
+        var database = Path.Combine(data.Path, "progress.db");
+        using (var game = DesktopProcess.Start(["--data-dir", data.Path, "--seed", "2", WindowButtons.Option], display.Environment))
         {
             Assert.True(game.WaitForOutput("window open", TimeSpan.FromSeconds(30)), game.Output + game.Error);
-            var window = display.Run("search", "--sync", "--name", "^TrashTruck$").Split('\n')[0].Trim();
-            Assert.True(ClickUntil(game, window, AcceptButton, "[Publisher] services started"), game.Output);
+            var window = display.FindWindow();
+            display.Tap(game, window, ConsentScreen.AcceptButtonName);
+            Assert.True(game.WaitForOutput("[Publisher] services started", Wait), game.Output);
 
             // Watched to the end: 150 coins.
-            Assert.True(ClickUntil(game, window, FreeCoinsButton, "[AdsHelper] RewardedVideoAdStartedEvent"), game.Output);
+            display.Tap(game, window, OfferButtons.VideoButtonName);
+            Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdStartedEvent", Wait), game.Output);
             Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdRewardedEvent", TimeSpan.FromSeconds(15)), game.Output);
-            Assert.True(ClickUntil(game, window, AdCloseButton, "[AdsHelper] RewardedVideoAdClosedEvent"), game.Output);
-            // Closed after a second: nothing.
-            var started = Count(game.Output, "[AdsHelper] RewardedVideoAdStartedEvent");
-            Assert.True(ClickUntil(game, window, FreeCoinsButton, "[AdsHelper] RewardedVideoAdStartedEvent", started + 1), game.Output);
-            Thread.Sleep(1000);
-            Assert.True(ClickUntil(game, window, AdCloseButton, "[AdsHelper] RewardedVideoAdClosedEvent", 2), game.Output);
-            Assert.Equal(1, Count(game.Output, "[AdsHelper] RewardedVideoAdRewardedEvent"));
+            display.Tap(game, window, AdOverlay.CloseButtonName);
+            Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdClosedEvent", Wait), game.Output);
+            // Closed as soon as its close button can be tapped: nothing.
+            display.Tap(game, window, OfferButtons.VideoButtonName);
+            Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdStartedEvent", 2, Wait), game.Output);
+            display.Tap(game, window, AdOverlay.CloseButtonName);
+            Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdClosedEvent", 2, Wait), game.Output);
+            Assert.Equal(1, DesktopProcess.Count(game.Output, "[AdsHelper] RewardedVideoAdRewardedEvent"));
 
             // The fast pick-up bonus costs an ad key; with none, one video pays for it.
-            Assert.True(ClickUntil(game, window, FastPickUpButton, "[AdsHelper] RewardedVideoAdStartedEvent", 3), game.Output);
+            display.Tap(game, window, OfferButtons.BonusButtonName);
+            Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdStartedEvent", 3, Wait), game.Output);
             Assert.True(game.WaitForOutput("[PurchaseHandler] BONUS_TRUCK_COLLECT_SPEED in effect", TimeSpan.FromSeconds(15)), game.Output);
-            Assert.True(ClickUntil(game, window, AdCloseButton, "[AdsHelper] RewardedVideoAdClosedEvent", 3), game.Output);
-            // The writer keeps up within a tenth of a second; then the process dies without a word.
-            Thread.Sleep(500);
+            display.Tap(game, window, AdOverlay.CloseButtonName);
+            Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdClosedEvent", 3, Wait), game.Output);
+            // Once the writer has the bonus in the save, the process dies without a word.
+            Assert.True(WaitForSaved(database, "PURCHASE_COUNT_BONUS_TRUCK_COLLECT_SPEED", 1), game.Output);
             using (var kill = Process.Start("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)]))
                 kill.WaitForExit(5000);
             Assert.Equal(137, game.WaitForExit(TimeSpan.FromSeconds(10)));
         }
 
-        var database = Path.Combine(data.Path, "progress.db");
         Assert.Equal(150.0, ReadDouble(database, "PlayerState.RESOURCES_RECEIVED_MONEY"), 3);
         Assert.Equal(1, ReadLong(database, "PURCHASE_COUNT_BONUS_TRUCK_COLLECT_SPEED"));
         var analytics = File.ReadAllLines(Path.Combine(data.Path, "analytics.jsonl"));
@@ -82,28 +87,25 @@ public sealed class OfferWindowTests(VirtualDisplay display)
 
     private static string EventName(string line) => line.Split("\"event\":\"")[1].Split('"')[0];
 
-    private static int Count(string text, string part)
+    // The game writes its save on a worker; a read that meets a write under way tries again.
+    private static bool WaitForSaved(string database, string key, long value)
     {
-        var count = 0;
-        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
-            count++;
-        return count;
-    }
-
-    // Like a player, taps again until the game shows it took the tap (the first frames may still be loading).
-    private bool ClickUntil(DesktopProcess game, string window, (int X, int Y) at, string seen, int times = 1)
-    {
-        for (var attempt = 0; attempt < 15; attempt++)
+        var deadline = DateTime.UtcNow + Wait;
+        while (DateTime.UtcNow < deadline)
         {
-            if (Count(game.Output, seen) >= times)
-                return true;
-            display.Click(window, at);
-            var deadline = DateTime.UtcNow.AddSeconds(1);
-            while (DateTime.UtcNow < deadline && Count(game.Output, seen) < times)
-                Thread.Sleep(50);
+            try
+            {
+                if (File.Exists(database) && ReadLong(database, key) == value)
+                    return true;
+            }
+            catch (SqliteException)
+            {
+            }
+
+            Thread.Sleep(50);
         }
 
-        return Count(game.Output, seen) >= times;
+        return false;
     }
 
     private static double ReadDouble(string database, string key) => Convert.ToDouble(Read(database, "HashedDouble", key) ?? 0.0, CultureInfo.InvariantCulture);

@@ -26,6 +26,7 @@ namespace TrashTruck.Desktop.Tests.UI;
 /// screen's buttons and the stick. What was bought is read back from the save.
 /// </summary>
 [Collection(WindowedCollection.Name)]
+[Trait("Category", WindowedCollection.Category)]
 public sealed class ShopWindowTests
 {
     private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);

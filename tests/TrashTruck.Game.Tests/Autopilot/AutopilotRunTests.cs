@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Extensions;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash;
@@ -7,7 +10,7 @@ namespace TrashTruck.Game.Tests.Autopilot;
 
 /// <summary>The bot plays the real game, stepped headless in this process; what it earned must survive a restart.</summary>
 [Collection(MessengerCollection.Name)]
-public sealed class AutopilotRunTests : IDisposable
+public sealed partial class AutopilotRunTests : IDisposable
 {
     // Long enough for the bot to fill the truck and sell at least once.
     private const int PlayFrames = 3000;
@@ -49,6 +52,23 @@ public sealed class AutopilotRunTests : IDisposable
     }
 
     [Fact]
+    public void After_a_sale_the_coin_counter_shows_the_saved_balance_in_short_form()
+    {
+        // The seeded bot sells its first load well within these frames, and a video it watches stands the game
+        // still for a while; the counter has counted up long before the end.
+        var game = BootedGame.Start(_save.Path, autopilot: true);
+        game.Step(3400);
+        game.Quit();
+
+        Assert.Contains(game.AutopilotLines, l => l.Contains("sold;", StringComparison.Ordinal));
+        var shown = game.Log.Messages.Select(m => CounterLine().Match(m)).Where(m => m.Success).Select(m => m.Groups[1].Value).LastOrDefault();
+        Assert.True(shown != null, string.Join('\n', game.AutopilotLines));
+        var balance = Saved(GameResourceManager.RESOURCES_RECEIVED) - Saved(GameResourceManager.RESOURCES_SPENT);
+        Assert.True(balance > 0, string.Join('\n', game.AutopilotLines));
+        Assert.Equal(balance.ToShortString(), shown);
+    }
+
+    [Fact]
     public void Two_bot_runs_with_the_same_seed_play_the_same_game_whatever_second_they_start_in()
     {
         var first = BootedGame.Start(_save.Path, autopilot: true, seed: 5, startUtc: new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
@@ -62,4 +82,9 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.Contains(lines, l => l.Contains("sold", StringComparison.Ordinal));
         Assert.Equal(lines, second.AutopilotLines);
     }
+
+    private double Saved(string prefix) => Convert.ToDouble(_save.Row("HashedDouble", prefix + GameResourcesType.MONEY)?.Value ?? 0.0, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"the coin counter shows (\S+)")]
+    private static partial Regex CounterLine();
 }

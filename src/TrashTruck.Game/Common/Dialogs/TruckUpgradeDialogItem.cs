@@ -190,7 +190,11 @@ public sealed class TruckUpgradeDialogItem : Behaviour, IPlatformUser
         _audioController?.SoundPlayer.PlaySoundByType(SoundPlayer.SoundType.CASH_REGISTER, SoundVolume);
         var price = _truckCharacteristicManager!.GetNextUpgradePrice(_upgradeType);
         if (_resourceManager!.TrySpendResource(GameResourcesType.MONEY, price, true))
+        {
             _truckCharacteristicManager.AppendUpgrade(_upgradeType);
+            World?.Log.Info(FormattableString.Invariant($"[TruckUpgradeDialogItem] bought {_upgradeType} level {_truckCharacteristicManager.GetUpgradeCount(_upgradeType)} for {price:0.##} coins"));
+        }
+
         UpdateItem();
     }
 
