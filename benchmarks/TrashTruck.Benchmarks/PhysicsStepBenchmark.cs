@@ -85,12 +85,14 @@ public class PhysicsStepBenchmark
             owner = broad;
             var counter = new PairCounter();
             var pairs = Time(() => broad.TriggerPairs(ref counter));
+            counter = default;
+            broad.TriggerPairs(ref counter);
             var search = Time(() =>
             {
                 for (var i = 0; i < 100; i++)
                     broad.Query(new Vector3(i, 0f, i) - new Vector3(1.5f), new Vector3(i, 0f, i) + new Vector3(1.5f), found);
             }) / 100;
-            parts.Add($"{size:F0} m: pairs {pairs / 1000:F2} ms ({counter.Count / 14} handed out a pass), search {search:F2} µs");
+            parts.Add($"{size:F0} m: pairs {pairs / 1000:F2} ms ({counter.Count} handed out a pass), search {search:F2} µs");
         }
 
         Console.WriteLine($"  column size, 10000 colliders in a square: {string.Join("; ", parts)}");
@@ -115,8 +117,14 @@ public class PhysicsStepBenchmark
     // under them all, and falling dynamic balls that land on it.
     private static void Step(Layout layout, int count, int falling)
     {
-        var world = BuildLayout(layout, count, falling);
         const float dt = 0.02f;
+        // The runtime compiles the step for good on a small world of the same kind first.
+        var small = BuildLayout(layout, count / 10, falling / 10);
+        var warm = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * WarmUpMilliseconds / 1000);
+        while (Stopwatch.GetTimestamp() < warm)
+            small.Physics.Step(dt);
+        small.Shutdown();
+        var world = BuildLayout(layout, count, falling);
         var steps = new List<double>();
         for (var run = 0; run < 60; run++)
             steps.Add(TimeOnce(() => world.Physics.Step(dt)));
@@ -279,10 +287,12 @@ public class PhysicsStepBenchmark
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // Microseconds of one call of the pass: the median of 9 runs, after a warm-up.
+    // Microseconds of one call of the pass: the median of 9 runs, after a warm-up long enough for the runtime to
+    // have compiled the pass for good (a few calls alone would time the first, slower code of a query).
     private static double Time(Action pass)
     {
-        for (var i = 0; i < 5; i++)
+        var warm = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * WarmUpMilliseconds / 1000);
+        for (var i = 0; i < 5 || Stopwatch.GetTimestamp() < warm; i++)
             pass();
         var samples = new double[9];
         for (var run = 0; run < samples.Length; run++)
@@ -295,6 +305,8 @@ public class PhysicsStepBenchmark
         Array.Sort(samples);
         return samples[samples.Length / 2];
     }
+
+    private const long WarmUpMilliseconds = 300;
 
     private static double Median(IEnumerable<double> values)
     {
