@@ -7,36 +7,11 @@ namespace TrashTruck.Benchmarks;
 
 /// <summary>
 /// What the mesh batch costs the main thread per mesh before the library is called: adding the frame's draws,
-/// ordering them and laying out each run's instance matrices. Now: keys sorted apart from the draws and every run
-/// laid out once; before (kept here as the reference): the draws themselves sorted through a comparison, then
-/// each run's matrices built by a full product with the mirror. Same draws, same run; a tenth of them blended.
+/// ordering them and laying out each run's instance matrices; a tenth of the draws blended. An earlier build is the
+/// reference: benchmarks/compare-bench.sh runs its program in turns with this one.
 /// </summary>
 internal static class MeshBatchBenchmark
 {
-    private static readonly Comparison<MeshDraw> OpaqueOrder = (a, b) =>
-    {
-        var c = a.Queue.CompareTo(b.Queue);
-        if (c != 0)
-            return c;
-        c = a.Shape.CompareTo(b.Shape);
-        if (c != 0)
-            return c;
-        c = a.Texture.Id.CompareTo(b.Texture.Id);
-        if (c != 0)
-            return c;
-        c = a.Unlit.CompareTo(b.Unlit);
-        if (c != 0)
-            return c;
-        c = a.TextureOffset.X.CompareTo(b.TextureOffset.X);
-        return c != 0 ? c : a.TextureOffset.Y.CompareTo(b.TextureOffset.Y);
-    };
-
-    private static readonly Comparison<MeshDraw> BlendedOrder = (a, b) =>
-    {
-        var c = a.Queue.CompareTo(b.Queue);
-        return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-    };
-
     public static void Quick()
     {
         var fits = new Matrix4x4[ShapeMeshes.Count];
@@ -46,7 +21,6 @@ internal static class MeshBatchBenchmark
         {
             var draws = Draws(count);
             var batch = new MeshBatch();
-            var before = new Before();
             var now = Time(() =>
             {
                 batch.Clear();
@@ -55,9 +29,7 @@ internal static class MeshBatchBenchmark
                 batch.Prepare(fits);
                 return batch.Runs.Count;
             }, count);
-            var old = Time(() => before.Run(draws, fits), count);
-            Console.WriteLine($"mesh batch, {count} meshes: {now * 1000:F0} ns per mesh now, {old * 1000:F0} ns before (ratio {old / now:F1}×); " +
-                $"{batch.Runs.Count} draw calls now, {before.Run(draws, fits)} before");
+            Console.WriteLine($"mesh batch, {count} meshes: {now * 1000:F0} ns per mesh now; {batch.Runs.Count} draw calls now");
         }
     }
 
@@ -103,62 +75,5 @@ internal static class MeshBatchBenchmark
 
         Array.Sort(samples);
         return samples[samples.Length / 2];
-    }
-
-    // The former batch, as it stood, without the library calls.
-    private sealed class Before
-    {
-        private readonly List<MeshDraw> _opaque = [];
-        private readonly List<MeshDraw> _blended = [];
-        private Matrix4x4[] _instances = new Matrix4x4[256];
-
-        public int Run(MeshDraw[] draws, Matrix4x4[] fits)
-        {
-            _opaque.Clear();
-            _blended.Clear();
-            foreach (var draw in draws)
-            {
-                if (draw.Blended)
-                    _blended.Add(draw);
-                else
-                    _opaque.Add(draw);
-            }
-
-            _opaque.Sort(OpaqueOrder);
-            _blended.Sort(BlendedOrder);
-            return Runs(_opaque, fits) + Runs(_blended, fits);
-        }
-
-        private int Runs(List<MeshDraw> draws, Matrix4x4[] fits)
-        {
-            var calls = 0;
-            var start = 0;
-            while (start < draws.Count)
-            {
-                var first = draws[start];
-                var end = start + 1;
-                while (end < draws.Count && MeshBatch.SameRun(first, draws[end]))
-                    end++;
-                var count = end - start;
-                if (_instances.Length < count)
-                    _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
-                var fit = fits[first.Shape];
-                for (var i = 0; i < count; i++)
-                {
-                    var draw = draws[start + i];
-                    var m = Matrix4x4.Transpose(fit * draw.Model * Space.MirrorZ);
-                    m.M41 = draw.Color.R / 255f;
-                    m.M42 = draw.Color.G / 255f;
-                    m.M43 = draw.Color.B / 255f;
-                    m.M44 = draw.Color.A / 255f;
-                    _instances[i] = m;
-                }
-
-                calls++;
-                start = end;
-            }
-
-            return calls;
-        }
     }
 }

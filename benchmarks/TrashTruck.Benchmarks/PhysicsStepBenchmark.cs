@@ -11,10 +11,9 @@ namespace TrashTruck.Benchmarks;
 /// One fixed step of a busy location: a ground, 100 box obstacles, 150 pieces of trash (kinematic bodies,
 /// solid spheres), 40 trigger zones and a truck whose controller drives in a circle with a collecting sphere.
 /// <para>
-/// `-- --physics` (<see cref="Quick"/>) measures, in one run, the physics step, queries and controller moves
-/// against the former approach (a sweep along X for triggers, every collider scanned by every body contact,
-/// query and move), kept in <see cref="Former"/> as the reference; and the frame after a stall with expensive
-/// steps, with the catch-up capped and as many steps as the frame holds.
+/// `-- --physics` (<see cref="Quick"/>) measures the physics step, queries and controller moves, the broad phase's
+/// column sizes, and the frame after a stall with expensive steps, with the catch-up capped and as many steps as
+/// the frame holds. An earlier build is the reference: benchmarks/compare-bench.sh runs its program in turns with this one.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -57,7 +56,7 @@ public class PhysicsStepBenchmark
 
     public static void Quick()
     {
-        Console.WriteLine("physics step (medians): the broad phase now against the former sweep along X and scans of every collider");
+        Console.WriteLine("physics step (medians): the broad phase");
         foreach (var layout in new[] { Layout.AlongX, Layout.AlongZ, Layout.Square })
             Step(layout, 10_000, 200);
         foreach (var count in new[] { 1_000, 10_000 })
@@ -86,12 +85,14 @@ public class PhysicsStepBenchmark
             owner = broad;
             var counter = new PairCounter();
             var pairs = Time(() => broad.TriggerPairs(ref counter));
+            counter = default;
+            broad.TriggerPairs(ref counter);
             var search = Time(() =>
             {
                 for (var i = 0; i < 100; i++)
                     broad.Query(new Vector3(i, 0f, i) - new Vector3(1.5f), new Vector3(i, 0f, i) + new Vector3(1.5f), found);
             }) / 100;
-            parts.Add($"{size:F0} m: pairs {pairs / 1000:F2} ms ({counter.Count / 14} handed out a pass), search {search:F2} µs");
+            parts.Add($"{size:F0} m: pairs {pairs / 1000:F2} ms ({counter.Count} handed out a pass), search {search:F2} µs");
         }
 
         Console.WriteLine($"  column size, 10000 colliders in a square: {string.Join("; ", parts)}");
@@ -113,46 +114,32 @@ public class PhysicsStepBenchmark
     }
 
     // Colliders 1 m apart: every tenth a 2 m trigger box, the others balls on kinematic bodies; a ground slab
-    // under them all, and falling dynamic balls that land on it. Two identical worlds: one stepped by the
-    // engine, one by the former code, so both do the same work (and must end in the same state).
+    // under them all, and falling dynamic balls that land on it.
     private static void Step(Layout layout, int count, int falling)
     {
-        var now = BuildLayout(layout, count, falling);
-        var before = BuildLayout(layout, count, falling);
-        var former = new Former(before);
         const float dt = 0.02f;
-        var stepsNow = new List<double>();
-        var stepsBefore = new List<double>();
+        // The runtime compiles the step for good on a small world of the same kind first.
+        var small = BuildLayout(layout, count / 10, falling / 10);
+        var warm = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * WarmUpMilliseconds / 1000);
+        while (Stopwatch.GetTimestamp() < warm)
+            small.Physics.Step(dt);
+        small.Shutdown();
+        var world = BuildLayout(layout, count, falling);
+        var steps = new List<double>();
         for (var run = 0; run < 60; run++)
-        {
-            stepsNow.Add(TimeOnce(() => now.Physics.Step(dt)));
-            stepsBefore.Add(TimeOnce(() => former.Step(dt)));
-        }
+            steps.Add(TimeOnce(() => world.Physics.Step(dt)));
 
-        var mismatch = 0;
-        var bodiesNow = Bodies(now);
-        var bodiesBefore = Bodies(before);
-        for (var i = 0; i < bodiesNow.Count; i++)
-        {
-            if (bodiesNow[i].Transform.Position != bodiesBefore[i].Transform.Position)
-                mismatch++;
-        }
-
-        // The first steps land the falling balls; the medians are of the whole run, warm-up left out.
-        var medianNow = Median(stepsNow.Skip(10));
-        var medianBefore = Median(stepsBefore.Skip(10));
-        Console.WriteLine($"  step, {count} colliders {Name(layout)} + {falling} falling bodies: {medianNow:F3} ms now, {medianBefore:F3} ms before " +
-            $"(ratio {medianBefore / medianNow:F1}×; {100 * medianNow / (dt * 1000):F1}% of a {dt * 1000:F0} ms step now, {100 * medianBefore / (dt * 1000):F0}% before); " +
-            $"{former.Pairs} trigger pairs, {former.PairsWalked / 1_000_000.0:F1} M pairs walked by the sweep; bodies ending apart: {mismatch}");
-        now.Shutdown();
-        before.Shutdown();
+        // The first steps land the falling balls; the median is of the whole run, warm-up left out.
+        var median = Median(steps.Skip(10));
+        Console.WriteLine($"  step, {count} colliders {Name(layout)} + {falling} falling bodies: {median:F3} ms now " +
+            $"({100 * median / (dt * 1000):F1}% of a {dt * 1000:F0} ms step now)");
+        world.Shutdown();
     }
 
     private static void Queries(int count)
     {
         var world = BuildLayout(Layout.Square, count, 0);
         world.Physics.Step(0.02f);
-        var colliders = (List<Collider>)world.Physics.Colliders;
         var side = MathF.Sqrt(count);
         var random = new Random(7);
         var points = new Vector3[256];
@@ -166,57 +153,29 @@ public class PhysicsStepBenchmark
 
         var hits = new List<RaycastHit>();
         var found = new List<Collider>();
-        var agree = true;
-        for (var i = 0; i < points.Length; i++)
-        {
-            var down = points[i] + new Vector3(0f, 20f, 0f);
-            world.Physics.Raycast(down, -Vector3.UnitY, out var a, 40f);
-            Former.Raycast(colliders, down, -Vector3.UnitY, out var b, 40f);
-            world.Physics.Raycast(points[i], directions[i], out var c);
-            Former.Raycast(colliders, points[i], directions[i], out var d, float.PositiveInfinity);
-            world.Physics.OverlapSphere(points[i], 3f, found);
-            agree &= a == b && c == d && found.SequenceEqual(Former.OverlapSphere(colliders, points[i], 3f));
-        }
-
         var perQuery = points.Length;
         Report($"raycast down 40 m, {count} colliders", Time(() =>
         {
             for (var i = 0; i < points.Length; i++)
                 world.Physics.Raycast(points[i] + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out _, 40f);
-        }) / perQuery, Time(() =>
-        {
-            for (var i = 0; i < points.Length; i++)
-                Former.Raycast(colliders, points[i] + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out _, 40f);
         }) / perQuery);
         Report($"raycast across, endless, {count} colliders", Time(() =>
         {
             for (var i = 0; i < points.Length; i++)
                 world.Physics.Raycast(points[i], directions[i], out _);
-        }) / perQuery, Time(() =>
-        {
-            for (var i = 0; i < points.Length; i++)
-                Former.Raycast(colliders, points[i], directions[i], out _, float.PositiveInfinity);
         }) / perQuery);
         Report($"raycast all 30 m, {count} colliders", Time(() =>
         {
             for (var i = 0; i < points.Length; i++)
                 world.Physics.RaycastAll(points[i], directions[i], hits, 30f);
-        }) / perQuery, Time(() =>
-        {
-            for (var i = 0; i < points.Length; i++)
-                Former.RaycastAll(colliders, points[i], directions[i], hits, 30f);
         }) / perQuery);
         Report($"overlap sphere 3 m, {count} colliders", Time(() =>
         {
             for (var i = 0; i < points.Length; i++)
                 world.Physics.OverlapSphere(points[i], 3f, found);
-        }) / perQuery, Time(() =>
-        {
-            for (var i = 0; i < points.Length; i++)
-                Former.OverlapSphere(colliders, points[i], 3f);
         }) / perQuery);
 
-        // A controller's move: the search for what it may touch is the part that changed; the rest is the same code.
+        // A controller's move from each point in turn.
         var mover = world.Scene.CreateObject("mover");
         mover.Transform.Position = new Vector3(side / 2f, 1.2f, side / 2f);
         var controller = mover.AddComponent<CharacterController>();
@@ -229,20 +188,7 @@ public class PhysicsStepBenchmark
                 controller.Move(new Vector3(0.3f, -0.1f, 0.2f));
             }
         }) / perQuery;
-        var gatherNow = Time(() =>
-        {
-            for (var i = 0; i < points.Length; i++)
-            {
-                world.Physics.Broad.Sync();
-                world.Physics.Broad.Query(points[i] - new Vector3(1f), points[i] + new Vector3(1f), found);
-            }
-        }) / perQuery;
-        var gatherBefore = Time(() =>
-        {
-            for (var i = 0; i < points.Length; i++)
-                Former.Gather(colliders, controller, points[i] - new Vector3(1f), points[i] + new Vector3(1f), found);
-        }) / perQuery;
-        Report($"controller move, {count} colliders (now measured; before = now - search now + search before)", move, move - gatherNow + gatherBefore);
+        Report($"controller move, {count} colliders", move);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < points.Length; i++)
         {
@@ -253,7 +199,7 @@ public class PhysicsStepBenchmark
         }
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"  queries answer as before: {agree}; {allocated / (4.0 * points.Length):F1} bytes allocated per query or move now");
+        Console.WriteLine($"  {allocated / (4.0 * points.Length):F1} bytes allocated per query or move now");
         world.Shutdown();
     }
 
@@ -324,9 +270,6 @@ public class PhysicsStepBenchmark
         return world;
     }
 
-    private static List<Rigidbody> Bodies(World world) =>
-        world.Scene.RootObjects.Select(o => o.GetComponent<Rigidbody>()).Where(b => b != null).Select(b => b!).ToList();
-
     private static string Name(Layout layout) => layout switch
     {
         Layout.AlongX => "in a line along X",
@@ -334,8 +277,8 @@ public class PhysicsStepBenchmark
         _ => "in a square",
     };
 
-    private static void Report(string what, double now, double before) =>
-        Console.WriteLine($"  {what}: {now:F2} µs now, {before:F2} µs before (ratio {before / now:F1}×)");
+    private static void Report(string what, double now) =>
+        Console.WriteLine($"  {what}: {now:F2} µs now");
 
     private static double TimeOnce(Action action)
     {
@@ -344,10 +287,12 @@ public class PhysicsStepBenchmark
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // Microseconds of one call of the pass: the median of 9 runs, after a warm-up.
+    // Microseconds of one call of the pass: the median of 9 runs, after a warm-up long enough for the runtime to
+    // have compiled the pass for good (a few calls alone would time the first, slower code of a query).
     private static double Time(Action pass)
     {
-        for (var i = 0; i < 5; i++)
+        var warm = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * WarmUpMilliseconds / 1000);
+        for (var i = 0; i < 5 || Stopwatch.GetTimestamp() < warm; i++)
             pass();
         var samples = new double[9];
         for (var run = 0; run < samples.Length; run++)
@@ -360,6 +305,8 @@ public class PhysicsStepBenchmark
         Array.Sort(samples);
         return samples[samples.Length / 2];
     }
+
+    private const long WarmUpMilliseconds = 300;
 
     private static double Median(IEnumerable<double> values)
     {
@@ -400,277 +347,6 @@ public class PhysicsStepBenchmark
             for (var i = 0; i < 2_000_000; i++)
                 x = (x * 1.0000001) + 1e-9;
             _sink = x;
-        }
-    }
-
-    /// <summary>
-    /// The former physics step and queries, as they were before the broad phase: triggers found by a sweep along
-    /// X over every collider, each body contact, query and controller search scanning every collider.
-    /// </summary>
-    private sealed class Former
-    {
-        private static readonly IComparer<RaycastHit> HitOrder = Comparer<RaycastHit>.Create(static (x, y) =>
-        {
-            var byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
-        });
-
-        private readonly World _world;
-        private readonly LayerCollisionMatrix _layers = new();
-        private readonly List<Collider> _sweep = [];
-        private readonly List<Rigidbody> _bodies = [];
-        private readonly List<List<Collider>> _bodyColliders = [];
-        private float[] _sweepKeys = new float[64];
-        private Dictionary<long, ContactPair> _pairs = [];
-        private Dictionary<long, ContactPair> _nextPairs = [];
-        private Dictionary<long, ContactPair> _contacts = [];
-        private Dictionary<long, ContactPair> _nextContacts = [];
-
-        public Former(World world)
-        {
-            _world = world;
-            _sweep.AddRange(world.Physics.Colliders);
-            foreach (var body in Bodies(world))
-            {
-                _bodies.Add(body);
-                _bodyColliders.Add([]);
-            }
-        }
-
-        public int Pairs => _pairs.Count;
-
-        public long PairsWalked { get; private set; }
-
-        private List<Collider> Colliders => (List<Collider>)_world.Physics.Colliders;
-
-        public static bool Raycast(List<Collider> colliders, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
-        {
-            var unit = direction / direction.Length();
-            hit = default;
-            var found = false;
-            foreach (var collider in colliders)
-            {
-                if (!Accepts(collider, PhysicsWorld.DefaultRaycastLayers, true))
-                    continue;
-                if (ShapeMath.Raycast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal)
-                    && (!found || distance < hit.Distance))
-                {
-                    hit = new RaycastHit(collider, origin + (unit * distance), normal, distance);
-                    found = true;
-                }
-            }
-
-            return found;
-        }
-
-        public static void RaycastAll(List<Collider> colliders, Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance)
-        {
-            var unit = direction / direction.Length();
-            results.Clear();
-            foreach (var collider in colliders)
-            {
-                if (Accepts(collider, PhysicsWorld.DefaultRaycastLayers, true)
-                    && ShapeMath.Raycast(collider.Shape, origin, unit, maxDistance, out var distance, out var normal))
-                    results.Add(new RaycastHit(collider, origin + (unit * distance), normal, distance));
-            }
-
-            results.Sort(HitOrder);
-        }
-
-        public static List<Collider> OverlapSphere(List<Collider> colliders, Vector3 center, float radius)
-        {
-            var results = new List<Collider>();
-            var sphere = WorldShape.Capsule(center, center, radius);
-            foreach (var collider in colliders)
-            {
-                if (ShapeMath.Overlap(sphere, collider.Shape))
-                    results.Add(collider);
-            }
-
-            return results;
-        }
-
-        public static void Gather(List<Collider> colliders, CharacterController controller, Vector3 min, Vector3 max, List<Collider> candidates)
-        {
-            candidates.Clear();
-            foreach (var collider in colliders)
-            {
-                if (ReferenceEquals(collider, controller) || collider.IsTrigger)
-                    continue;
-                if (ReferenceEquals(collider.Body, controller) || !collider.Shape.BoundsOverlap(min, max))
-                    continue;
-                candidates.Add(collider);
-            }
-        }
-
-        public void Step(float deltaTime)
-        {
-            StepBodies(_world.Physics.Gravity, deltaTime);
-            SortSweep();
-            FindPairs();
-            (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        }
-
-        private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
-            (includeTriggers || !collider.IsTrigger) && (layerMask & (1 << (collider.Owner.Layer & 31))) != 0;
-
-        private void StepBodies(Vector3 gravity, float deltaTime)
-        {
-            var colliders = Colliders;
-            foreach (var own in _bodyColliders)
-                own.Clear();
-            foreach (var collider in colliders)
-            {
-                if (collider.IsTrigger || collider.Body is not Rigidbody { IsDynamic: true } body)
-                    continue;
-                var index = _bodies.IndexOf(body);
-                if (index >= 0)
-                    _bodyColliders[index].Add(collider);
-            }
-
-            _nextContacts.Clear();
-            for (var i = 0; i < _bodies.Count; i++)
-            {
-                if (_bodies[i].IsDynamic)
-                    Integrate(_bodies[i], _bodyColliders[i], colliders, gravity, deltaTime);
-            }
-
-            foreach (var (key, pair) in _nextContacts)
-            {
-                if (!_contacts.ContainsKey(key))
-                {
-                    var (mover, other) = pair.A.Body is Rigidbody { IsDynamic: true } ? (pair.A, pair.B) : (pair.B, pair.A);
-                    ShapeMath.Contact(mover.Shape, other.Shape, 0.05f, out _, out _, out _);
-                }
-            }
-
-            (_contacts, _nextContacts) = (_nextContacts, _contacts);
-        }
-
-        private void Integrate(Rigidbody body, List<Collider> own, List<Collider> colliders, Vector3 gravity, float deltaTime)
-        {
-            var (force, torque) = body.TakeForces();
-            var acceleration = force / body.Mass;
-            if (body.UseGravity)
-                acceleration += gravity;
-            var velocity = (body.Velocity + (acceleration * deltaTime)) / (1f + (body.Drag * deltaTime));
-            var spin = (body.AngularVelocity + (torque / body.Mass * deltaTime)) / (1f + (body.AngularDrag * deltaTime));
-            var smallest = float.MaxValue;
-            foreach (var collider in own)
-                smallest = MathF.Min(smallest, collider.Shape.InnerRadius);
-            var pieces = own.Count == 0 ? 1 : (int)Math.Clamp(MathF.Ceiling(velocity.Length() * deltaTime / MathF.Max(smallest, 0.01f)), 1f, 16f);
-            var h = deltaTime / pieces;
-            var transform = body.Transform;
-            for (var piece = 0; piece < pieces; piece++)
-            {
-                var rotation = transform.Rotation;
-                var angle = spin.Length() * h;
-                if (angle > 1e-9f)
-                    rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.Normalize(spin), angle));
-                transform.SetPositionAndRotation(transform.Position + (velocity * h), rotation);
-                for (var iteration = 0; iteration < 4; iteration++)
-                {
-                    if (!Resolve(body, own, colliders, ref velocity, ref spin))
-                        break;
-                }
-            }
-
-            body.Velocity = velocity;
-            body.AngularVelocity = spin;
-        }
-
-        private bool Resolve(Rigidbody body, List<Collider> bodyColliders, List<Collider> colliders, ref Vector3 velocity, ref Vector3 spin)
-        {
-            var pushed = false;
-            foreach (var own in bodyColliders)
-            {
-                foreach (var other in colliders)
-                {
-                    if (ReferenceEquals(other, own) || other.IsTrigger || !_layers.Collide(own, other))
-                        continue;
-                    var otherBody = other.Body;
-                    if (ReferenceEquals(otherBody, body) || otherBody is Rigidbody { IsDynamic: true })
-                        continue;
-                    ref readonly var ownShape = ref own.Shape;
-                    ref readonly var otherShape = ref other.Shape;
-                    if (!ownShape.BoundsOverlap(otherShape.Min, otherShape.Max))
-                        continue;
-                    if (!ShapeMath.Contact(ownShape, otherShape, 0f, out var normal, out var depth, out _) || depth <= 1e-6f)
-                        continue;
-                    pushed = true;
-                    _nextContacts.TryAdd(ContactPair.Of(own, other).Key, ContactPair.Of(own, other));
-                    body.Transform.Position += normal * depth;
-                    var approach = Vector3.Dot(velocity, normal);
-                    if (approach >= 0f)
-                        continue;
-                    var bounce = -approach > 1.5f ? body.Bounciness : 0f;
-                    var change = -approach * (1f + bounce);
-                    velocity += normal * change;
-                    var tangent = velocity - (normal * Vector3.Dot(velocity, normal));
-                    var slide = tangent.Length();
-                    if (slide > 1e-6f)
-                        velocity -= tangent * (MathF.Min(slide, body.Friction * change) / slide);
-                    spin *= 0.9f;
-                }
-            }
-
-            return pushed;
-        }
-
-        private void SortSweep()
-        {
-            var count = _sweep.Count;
-            if (_sweepKeys.Length < count)
-                _sweepKeys = new float[Math.Max(count, _sweepKeys.Length * 2)];
-            for (var i = 0; i < count; i++)
-                _sweepKeys[i] = _sweep[i].Shape.Min.X;
-            for (var i = 1; i < count; i++)
-            {
-                var key = _sweepKeys[i];
-                var item = _sweep[i];
-                var j = i - 1;
-                while (j >= 0 && _sweepKeys[j] > key)
-                {
-                    _sweepKeys[j + 1] = _sweepKeys[j];
-                    _sweep[j + 1] = _sweep[j];
-                    j--;
-                }
-
-                _sweepKeys[j + 1] = key;
-                _sweep[j + 1] = item;
-            }
-        }
-
-        private void FindPairs()
-        {
-            _nextPairs.Clear();
-            var count = _sweep.Count;
-            long walked = 0;
-            for (var i = 0; i < count; i++)
-            {
-                var a = _sweep[i];
-                ref readonly var shapeA = ref a.Shape;
-                for (var j = i + 1; j < count && _sweepKeys[j] <= shapeA.Max.X; j++)
-                {
-                    walked++;
-                    var b = _sweep[j];
-                    if (!a.IsTrigger && !b.IsTrigger)
-                        continue;
-                    ref readonly var shapeB = ref b.Shape;
-                    if (!shapeA.BoundsOverlap(shapeB.Min, shapeB.Max) || !_layers.Collide(a, b))
-                        continue;
-                    var bodyA = a.Body;
-                    var bodyB = b.Body;
-                    if ((bodyA == null && bodyB == null) || ReferenceEquals(bodyA, bodyB))
-                        continue;
-                    if (!ShapeMath.Overlap(shapeA, shapeB))
-                        continue;
-                    var pair = ContactPair.Of(a, b);
-                    _nextPairs[pair.Key] = pair;
-                }
-            }
-
-            PairsWalked = walked;
         }
     }
 }

@@ -10,8 +10,9 @@ internal static class Program
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
     /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
     /// <see cref="LongRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
-    /// scenes; `-- --physics` compares the physics step, queries and the catch-up after a stall with the former
-    /// approach; any other arguments go to the benchmark runner.
+    /// scenes; `-- --physics` measures the physics step, queries and the catch-up after a stall; any other
+    /// arguments go to the benchmark runner. benchmarks/compare-bench.sh runs an earlier build's program in turns
+    /// with this one, for what a change gained.
     /// </summary>
     private static int Main(string[] args)
     {

@@ -7,9 +7,8 @@ namespace TrashTruck.Benchmarks;
 
 /// <summary>
 /// What the visibility pass costs per renderer: the frame's planes once and a ball per renderer on the live list,
-/// against the former pass (a copy of the list, then eight corners per renderer, each turned into the camera's
-/// frame by a quaternion inverse and tested against the view's width at its depth), kept here as the reference.
-/// Both run on the same renderers in the same run: a field of pieces of which the camera sees a patch, as when driving.
+/// over a field of pieces of which the camera sees a patch, as when driving. An earlier build is the reference:
+/// benchmarks/compare-bench.sh runs its program in turns with this one.
 /// </summary>
 internal static class VisibilityBenchmark
 {
@@ -19,13 +18,9 @@ internal static class VisibilityBenchmark
         {
             var (world, camera) = Build(count);
             var renderers = world.Rendering.Renderers;
-            var copy = new List<MeshRenderer>(renderers.Count);
             var seenNow = CountPlanes(camera, renderers);
-            var seenBefore = CountCorners(camera, renderers, copy);
             var now = Time(() => CountPlanes(camera, renderers), count);
-            var before = Time(() => CountCorners(camera, renderers, copy), count);
-            Console.WriteLine($"visibility pass, {count} renderers: {now * 1000:F1} ns per renderer now, {before * 1000:F1} ns before " +
-                $"(ratio {before / now:F1}×); {seenNow} kept now, {seenBefore} before (a ball reaches a little further than a box)");
+            Console.WriteLine($"visibility pass, {count} renderers: {now * 1000:F1} ns per renderer now; {seenNow} kept now");
             world.Shutdown();
         }
     }
@@ -63,54 +58,6 @@ internal static class VisibilityBenchmark
         }
 
         return seen;
-    }
-
-    private static int CountCorners(Camera camera, IReadOnlyList<MeshRenderer> renderers, List<MeshRenderer> copy)
-    {
-        copy.Clear();
-        copy.AddRange(renderers);
-        var seen = 0;
-        for (var i = 0; i < copy.Count; i++)
-        {
-            if (CornersVisible(camera, copy[i].Bounds))
-                seen++;
-        }
-
-        copy.Clear();
-        return seen;
-    }
-
-    // The former test, as it stood.
-    private static bool CornersVisible(Camera camera, BoundingBox bounds)
-    {
-        var aspect = camera.Aspect;
-        var outsideAll = 0b11_1111;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            var local = Vector3.Transform(corner - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
-            var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
-            var halfHeight = depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-            var halfWidth = halfHeight * aspect;
-            var outside = 0;
-            if (local.Z < camera.NearClip)
-                outside |= 1;
-            if (local.Z > camera.FarClip)
-                outside |= 2;
-            if (local.X < -halfWidth)
-                outside |= 4;
-            if (local.X > halfWidth)
-                outside |= 8;
-            if (local.Y < -halfHeight)
-                outside |= 16;
-            if (local.Y > halfHeight)
-                outside |= 32;
-            outsideAll &= outside;
-            if (outsideAll == 0)
-                return true;
-        }
-
-        return outsideAll == 0;
     }
 
     // Microseconds per renderer: the median of 9 runs of enough passes to last a few milliseconds.

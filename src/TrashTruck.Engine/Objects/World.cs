@@ -30,6 +30,9 @@ public sealed class World
     private bool _paused;
     private bool _focused = true;
 
+    [ThreadStatic]
+    private static World? _current;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -94,6 +97,19 @@ public sealed class World
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// The world whose code runs on this thread: the one in its <see cref="Step"/>, else the one a caller
+    /// <see cref="Enter"/>ed; null outside both. What the process shares (the game's message bus) asks it which
+    /// world a call belongs to, so worlds stepping on other threads, as tests run them, never meet.
+    /// </summary>
+    public static World? Current => _current;
+
+    /// <summary>
+    /// Makes this world <see cref="Current"/> on this thread until the scope is disposed: for code that drives a
+    /// world's components from outside its step (a test that hands the truck a piece).
+    /// </summary>
+    public CurrentScope Enter() => new(this);
+
     /// <summary>Raised after a new scene replaced the old one.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -109,6 +125,7 @@ public sealed class World
     /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void Step(float realDeltaSeconds)
     {
+        using var current = Enter();
         var fixedSteps = Time.BeginFrame(realDeltaSeconds);
         Assets.Update();
         RunStarts();
@@ -373,5 +390,19 @@ public sealed class World
         for (var i = 0; i < _destroyQueue.Count; i++)
             _destroyQueue[i].DestroyNow();
         _destroyQueue.Clear();
+    }
+
+    /// <summary>While it lives, its world is <see cref="Current"/>; disposing it brings back the one before.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? _previous;
+
+        internal CurrentScope(World world)
+        {
+            _previous = _current;
+            _current = world;
+        }
+
+        public void Dispose() => _current = _previous;
     }
 }

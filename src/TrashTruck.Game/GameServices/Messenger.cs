@@ -1,72 +1,49 @@
+using System.Runtime.CompilerServices;
+using TrashTruck.Engine.Objects;
+
 namespace TrashTruck.Game.GameServices;
 
 /// <summary>
-/// The process-wide bus for the few events that have no owner to subscribe to. Registrations outlive scene
-/// loads; components register when enabled and unregister when disabled.
+/// The bus for the few events that have no owner to subscribe to. It is called statically, but every world has a
+/// bus of its own (<see cref="For"/>): tests run several worlds in one process at once, and a listener in one
+/// must never hear another's broadcast, nor a later game the listeners an earlier one left behind.
+/// A listener that is a component's method goes to that component's world; a broadcast, and any other listener,
+/// to the world running on this thread (<see cref="World.Current"/>: the one stepping). Outside a step a caller
+/// says which world: <see cref="For"/> for its own calls, <see cref="World.Enter"/> around game code it runs by
+/// hand. A call that has no world is an error rather than a message lost.
+/// Registrations outlive scene loads; components register when enabled and unregister when disabled.
 /// </summary>
 public static class Messenger
 {
-#pragma warning disable IDE1006 // the bus's maps keep their established names
-    private static readonly SortedDictionary<MessengerKeys, List<BroadcastHandler>> BROADCAST_HANDLERS = new(new MessengerComparator());
-    private static readonly SortedDictionary<MessengerKeys, List<BroadcastBundleHandler>> BROADCAST_BUNDLE_HANDLERS = new(new MessengerComparator());
-    private static readonly Bundle EMPTY_BUNDLE = default;
-#pragma warning restore IDE1006
+    private static readonly ConditionalWeakTable<World, WorldMessenger> PerWorld = [];
 
-    public static void AddListener(MessengerKeys key, BroadcastHandler handler) => Add(BROADCAST_HANDLERS, key, handler);
-
-    public static void AddListener(MessengerKeys key, BroadcastBundleHandler handler) => Add(BROADCAST_BUNDLE_HANDLERS, key, handler);
-
-    public static void RemoveListener(MessengerKeys key, BroadcastHandler handler) => Remove(BROADCAST_HANDLERS, key, handler);
-
-    public static void RemoveListener(MessengerKeys key, BroadcastBundleHandler handler) => Remove(BROADCAST_BUNDLE_HANDLERS, key, handler);
-
-    /// <summary>
-    /// Forgets every listener. For tests only: they start the game several times in one process, and a listener
-    /// left by an earlier game (a destroyed scene that never got to unregister) must not hear the next one.
-    /// </summary>
-    internal static void ResetForTests()
+    /// <summary>The bus of <paramref name="world"/>, made on first use; it goes with its world.</summary>
+    public static WorldMessenger For(World world)
     {
-        BROADCAST_HANDLERS.Clear();
-        BROADCAST_BUNDLE_HANDLERS.Clear();
+        ArgumentNullException.ThrowIfNull(world);
+        return PerWorld.GetValue(world, static _ => new WorldMessenger());
     }
 
-    /// <summary>Plain listeners first, then bundle listeners, each in the order they registered.</summary>
+    public static void AddListener(MessengerKeys key, BroadcastHandler handler) => OfListener(handler, nameof(AddListener)).AddListener(key, handler);
+
+    public static void AddListener(MessengerKeys key, BroadcastBundleHandler handler) => OfListener(handler, nameof(AddListener)).AddListener(key, handler);
+
+    public static void RemoveListener(MessengerKeys key, BroadcastHandler handler) => OfListener(handler, nameof(RemoveListener)).RemoveListener(key, handler);
+
+    public static void RemoveListener(MessengerKeys key, BroadcastBundleHandler handler) => OfListener(handler, nameof(RemoveListener)).RemoveListener(key, handler);
+
+    /// <summary>Reaches the listeners of the world stepping on this thread; see <see cref="WorldMessenger.Broadcast"/>.</summary>
     public static void Broadcast(MessengerKeys key, Bundle? bundle = null)
     {
-        // The chains are copied so a listener that removes itself does not change the running broadcast.
-        if (BROADCAST_HANDLERS.TryGetValue(key, out var plain))
-        {
-            foreach (var handler in plain.ToArray())
-                handler();
-        }
-
-        if (BROADCAST_BUNDLE_HANDLERS.TryGetValue(key, out var withBundle))
-        {
-            var argument = bundle ?? EMPTY_BUNDLE;
-            foreach (var handler in withBundle.ToArray())
-                handler(argument);
-        }
+        var world = World.Current ?? throw new InvalidOperationException(
+            $"{nameof(Messenger)}.{nameof(Broadcast)}({key}) outside a world's step: say which world with {nameof(Messenger)}.{nameof(For)}(world) or inside world.{nameof(World.Enter)}().");
+        For(world).Broadcast(key, bundle);
     }
 
-    private static void Add<T>(SortedDictionary<MessengerKeys, List<T>> map, MessengerKeys key, T handler) where T : Delegate
+    private static WorldMessenger OfListener(Delegate? handler, string call)
     {
-        if (!map.TryGetValue(key, out var chain))
-        {
-            chain = [];
-            map[key] = chain;
-        }
-
-        chain.Add(handler);
-    }
-
-    private static void Remove<T>(SortedDictionary<MessengerKeys, List<T>> map, MessengerKeys key, T handler) where T : Delegate
-    {
-        if (!map.TryGetValue(key, out var chain))
-            return;
-        var index = chain.FindLastIndex(h => h.Equals(handler));
-        if (index >= 0)
-            chain.RemoveAt(index);
-        if (chain.Count == 0)
-            map.Remove(key);
+        var world = (handler?.Target as Component)?.World ?? World.Current ?? throw new InvalidOperationException(
+            $"{nameof(Messenger)}.{call} for a listener that is no component's in a world, outside a world's step: say which world with {nameof(Messenger)}.{nameof(For)}(world) or inside world.{nameof(World.Enter)}().");
+        return For(world);
     }
 }

@@ -8,7 +8,6 @@ using TrashTruck.Game.GameServices;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Locations;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Autopilot;
 
@@ -16,7 +15,6 @@ namespace TrashTruck.Game.Tests.Autopilot;
 /// The bot never stops for good: after a death far from the start the next truck collects and sells, and a
 /// button that does not answer its taps is given up on.
 /// </summary>
-[Collection(MessengerCollection.Name)]
 public sealed class AutopilotDeathTests : IDisposable
 {
     private readonly SaveFolder _save = new();

@@ -1,6 +1,5 @@
 using TrashTruck.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Autopilot;
 
@@ -9,7 +8,6 @@ namespace TrashTruck.Game.Tests.Autopilot;
 /// every stretch of 30,000 frames, the last stretch included), through deaths and every location it opens.
 /// `--long-run` in the benchmarks plays the same for a million frames.
 /// </summary>
-[Collection(MessengerCollection.Name)]
 [Trait("Category", "Slow")]
 public sealed class AutopilotLongRunTests : IDisposable
 {

@@ -3,12 +3,10 @@ using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Autopilot;
 
 /// <summary>The bot at the consent agreement and the offers: through the screen, as a player.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class AutopilotOffersTests : IDisposable
 {
     private readonly SaveFolder _save = new();

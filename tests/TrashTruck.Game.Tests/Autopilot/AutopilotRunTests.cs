@@ -3,13 +3,11 @@ using System.Text.RegularExpressions;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Extensions;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash;
 
 namespace TrashTruck.Game.Tests.Autopilot;
 
 /// <summary>The bot plays the real game, stepped headless in this process; what it earned must survive a restart.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed partial class AutopilotRunTests : IDisposable
 {
     // Long enough for the bot to fill the truck and sell at least once.

@@ -1,12 +1,10 @@
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Locations;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Autopilot;
 
 /// <summary>The bot in the whole world: it follows the roads through the gates the levels open.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class AutopilotWorldTests : IDisposable
 {
     private readonly SaveFolder _save = new();

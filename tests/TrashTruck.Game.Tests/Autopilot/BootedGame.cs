@@ -11,7 +11,6 @@ namespace TrashTruck.Game.Tests.Autopilot;
 /// <summary>
 /// The real game started in this process as the headless host starts it: the shipped content, the player's data
 /// folder, fixed frames and a wall clock that moves with them, and optionally the bot at the joystick.
-/// Tests using it belong to the messenger collection.
 /// </summary>
 internal sealed class BootedGame
 {
@@ -47,8 +46,6 @@ internal sealed class BootedGame
     /// </summary>
     public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null, Func<GameBootOptions, GameBootOptions>? configure = null)
     {
-        // An earlier game of this process may have left listeners behind on the bus.
-        Messenger.ResetForTests();
         var sink = new MemoryLogSink();
         var log = new GameLog();
         log.AddSink(sink);

@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Tests.Autopilot;
@@ -12,7 +11,6 @@ namespace TrashTruck.Game.Tests.Autopilot;
 /// A bot run's clock moves with its fixed frames, far ahead of the wall clock, and so do the times it saves. A real
 /// start right after it must neither clear the world nor put back a boost for longer than the boost lasts.
 /// </summary>
-[Collection(MessengerCollection.Name)]
 [Trait("Category", "Slow")]
 public sealed partial class MeasuringRunSaveTests : IDisposable
 {

@@ -7,12 +7,10 @@ using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Content;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Common;
 
 /// <summary>The testers' panel in the real game started with it, driven through its buttons, lists and text field.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class DebugPanelTests : IDisposable
 {
     private readonly SaveFolder _save = new();
@@ -22,7 +20,6 @@ public sealed class DebugPanelTests : IDisposable
 
     public DebugPanelTests()
     {
-        Messenger.ResetForTests();
         var boot = ShippedContent.Boot(_save.Path, o => o with
         {
             StartUtc = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc),

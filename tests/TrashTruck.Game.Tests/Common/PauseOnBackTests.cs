@@ -2,12 +2,10 @@ using TrashTruck.Game.Common.Dialogs;
 using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Common;
 
 /// <summary>Escape in the shipped game: with nothing open it pauses under the settings; otherwise it closes the top dialog.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class PauseOnBackTests : IDisposable
 {
     private readonly SaveFolder _save = new();

@@ -1,17 +1,14 @@
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.Effects;
-using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Other;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Tests.Truck;
 
 namespace TrashTruck.Game.Tests.Content;
 
-[Collection(MessengerCollection.Name)]
 public sealed class DecorContentTests : IDisposable
 {
     private readonly SaveFolder _save = new();
@@ -68,7 +65,6 @@ public sealed class DecorContentTests : IDisposable
     [Fact]
     public void In_the_shipped_game_a_damage_to_the_truck_pulses_the_screen_red()
     {
-        Messenger.ResetForTests();
         var boot = ShippedContent.Boot(_save.Path);
         var world = boot.World;
         var player = boot.StepToMainScene().Resolve<PlayerInstanceController>();

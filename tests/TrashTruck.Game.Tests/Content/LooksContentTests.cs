@@ -11,7 +11,6 @@ using TrashTruck.Game.Truck;
 namespace TrashTruck.Game.Tests.Content;
 
 // The experience labels listen to the game-wide messenger: no other game may run beside the main-scene test.
-[Collection(GameServices.MessengerCollection.Name)]
 public sealed class LooksContentTests
 {
     [Fact]

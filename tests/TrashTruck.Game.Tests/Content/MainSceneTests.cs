@@ -3,13 +3,11 @@ using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Trash.TrashObject;
 
 namespace TrashTruck.Game.Tests.Content;
 
-[Collection(MessengerCollection.Name)]
 public sealed class MainSceneTests : IDisposable
 {
     private readonly SaveFolder _save = new();
@@ -25,7 +23,6 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void The_game_starts_on_the_loading_scene_reaches_the_main_scene_and_a_wipe_of_progress_goes_back_through_the_loading_scene()
     {
-        Messenger.ResetForTests();
         var boot = ShippedContent.Boot(_save.Path);
         var world = boot.World;
         Assert.Equal(GameStartup.LoadingSceneAddress, AfterOneFrame(world).Name);
@@ -51,7 +48,6 @@ public sealed class MainSceneTests : IDisposable
     {
         static List<(string Name, int Max, int Standing)> Spawners(string folder, int scale)
         {
-            Messenger.ResetForTests();
             var boot = ShippedContent.Boot(folder, o => o with { TrashScale = scale });
             var world = boot.World;
             boot.StepToMainScene();

@@ -7,13 +7,11 @@ using TrashTruck.Game.Locations;
 using TrashTruck.Game.Other;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Tests.Content;
 
 /// <summary>The shipped world, composed as the game starts it: its locations, their gates and the autopilot's roads.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class WorldContentTests : IDisposable
 {
     private static readonly LocationType[] Types = [.. Enum.GetValues<LocationType>().Where(t => t != LocationType.NONE)];

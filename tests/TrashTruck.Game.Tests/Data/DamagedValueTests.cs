@@ -11,7 +11,6 @@ using TrashTruck.Game.Truck;
 namespace TrashTruck.Game.Tests.Data;
 
 /// <summary>A played save with one value damaged: the game starts on it, resets that value, says so, and keeps the rest.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class DamagedValueTests : IDisposable
 {
     private const string Experience = ExperienceUtils.EXPERIENCE_PREF;

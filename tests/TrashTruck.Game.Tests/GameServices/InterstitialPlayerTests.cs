@@ -9,7 +9,6 @@ using TrashTruck.Game.Tests.Data;
 namespace TrashTruck.Game.Tests.GameServices;
 
 /// <summary>The caps and draws of the interstitials, in the real game past its first two minutes.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class InterstitialPlayerTests : IDisposable
 {
     private readonly SaveFolder _save = new();

@@ -8,7 +8,6 @@ using TrashTruck.Game.Tests.Data;
 namespace TrashTruck.Game.Tests.GameServices;
 
 /// <summary>A rewarded video that fills but fails to show, in the real game, bought as a player does.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class RewardedVideoFailureTests : IDisposable
 {
     private readonly SaveFolder _save = new();

@@ -1,14 +1,11 @@
 using TrashTruck.Engine.Objects;
-using TrashTruck.Game.GameServices;
 using TrashTruck.Game.LoadingScene;
 using TrashTruck.Game.Tests.Content;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.LoadingScene;
 
 /// <summary>The game's content pack behind the loading screen, read a step a frame or on a worker (a player's window).</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class ContentPackTests : IDisposable
 {
     private readonly SaveFolder _save = new();
@@ -41,7 +38,6 @@ public sealed class ContentPackTests : IDisposable
     [MemberData(nameof(Loads))]
     public void The_loading_screen_fills_its_bar_from_the_content_and_hands_over_to_the_main_scene(string load)
     {
-        Messenger.ResetForTests();
         var boot = Make(ShippedContent.Folder, _save.Path, load);
         var (world, startup) = (boot.World, boot.StartGame());
         world.Step(1f / 60f);
@@ -76,7 +72,6 @@ public sealed class ContentPackTests : IDisposable
     [MemberData(nameof(Loads))]
     public void Broken_content_is_said_once_naming_the_file_and_no_main_scene_is_built(string load)
     {
-        Messenger.ResetForTests();
         foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder, "*.json", SearchOption.AllDirectories))
         {
             var target = Path.Combine(_content.Path, Path.GetRelativePath(ShippedContent.Folder, file));

@@ -6,12 +6,10 @@ using TrashTruck.Game.Locations;
 using TrashTruck.Game.Minimap;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Locations;
 
 /// <summary>The HUD's screen-edge pointers and the minimap's marks of the shipped world's locations as the levels open them.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class LocationPointersTests : IDisposable
 {
     private readonly SaveFolder _save = new();

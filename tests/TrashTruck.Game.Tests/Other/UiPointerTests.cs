@@ -6,13 +6,11 @@ using TrashTruck.Game.Common.Dialogs.Look;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Other.UiPointer;
 using TrashTruck.Game.Tests.Common.HUD;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Tests.Other;
 
-[Collection(MessengerCollection.Name)]
 public sealed class UiPointerTests
 {
     private static readonly UiRect Area = new(50f, 100f, 440f, 760f);
@@ -48,7 +46,6 @@ public sealed class UiPointerTests
     {
         public PointerScene()
         {
-            Messenger.ResetForTests();
             Hud = new HudScene();
             Hud.Input.ScreenSize = new Vector2(540f, 960f);
             Camera = CameraAtOrigin(Hud.World);
@@ -119,7 +116,7 @@ public sealed class UiPointerTests
         // A launcher off the scene: only its switch is read.
         var holder = new SceneObject("Launcher");
         var launcher = holder.AddComponent<TrashSpawnerLauncher>();
-        Messenger.Broadcast(
+        Messenger.For(scene.Hud.World).Broadcast(
             MessengerKeys.OnNecessaryTrashForSpawnerCollected,
             new Bundle().Set(BundleKeys.SpawnerConditionBundle, new SpawnerConditionBundle(scene.Target(new Vector3(-30f, 0f, 5f)), holder.AddComponent<TrashStorage>(), launcher)));
         scene.Hud.Steps(2);

@@ -4,12 +4,10 @@ using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.PremPurchases;
 
 /// <summary>A ten-minute bonus of the shipped table across a restart of the real game on its SQLite save.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class BonusRestartTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);

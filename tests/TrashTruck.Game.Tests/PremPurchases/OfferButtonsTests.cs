@@ -5,12 +5,10 @@ using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.PremPurchases;
 
 /// <summary>The offers at the screen's edge on the shipped table: their texts follow the offers frame by frame.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class OfferButtonsTests : IDisposable
 {
     private readonly SaveFolder _save = new();

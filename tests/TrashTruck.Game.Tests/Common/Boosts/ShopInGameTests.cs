@@ -5,7 +5,6 @@ using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Common.Dialogs.PremShop;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Orvane;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
@@ -17,7 +16,6 @@ using TrashTruck.Game.Truck;
 namespace TrashTruck.Game.Tests.Common.Boosts;
 
 /// <summary>The shop, the fast-selling button and the bank point in the shipped game, used through taps on the screen.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class ShopInGameTests : IDisposable
 {
     private readonly SaveFolder _save = new();

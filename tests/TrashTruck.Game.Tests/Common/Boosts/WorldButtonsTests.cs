@@ -6,12 +6,10 @@ using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Common.Boosts;
 
 /// <summary>A button over the world (a pile's, the bank point's) never lies under the HUD, where no tap could reach it.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class WorldButtonsTests : IDisposable
 {
     private readonly SaveFolder _save = new();

@@ -6,17 +6,14 @@ using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
 using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Tests.Common.Dialogs;
-using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Common.HUD;
 
-[Collection(MessengerCollection.Name)]
 public sealed class BankPopUpButtonTests
 {
     [Fact]
     public void A_bank_brings_the_button_up_over_it_a_click_opens_the_bank_and_leaving_puts_it_away()
     {
-        Messenger.ResetForTests();
         var dialogs = new DialogScene();
         var hud = new HudScene(dialogs.World);
         var camera = dialogs.World.Scene.CreateObject("Camera").AddComponent<Camera>();
@@ -31,7 +28,7 @@ public sealed class BankPopUpButtonTests
         hud.Steps(1);
         Assert.Equal(Vector3.Zero, button.Transform.LocalScale);
 
-        Messenger.Broadcast(MessengerKeys.OnBankEnter, new Bundle().Set(BundleKeys.Transform, bank));
+        Messenger.For(dialogs.World).Broadcast(MessengerKeys.OnBankEnter, new Bundle().Set(BundleKeys.Transform, bank));
         hud.Steps(20);
         Assert.True(button.IsPlayerInside);
         Assert.Equal((Vector3.One, 1f), (button.Transform.LocalScale, group.Alpha));
@@ -44,7 +41,7 @@ public sealed class BankPopUpButtonTests
         Assert.IsType<BankDialog>(Assert.Single(dialogs.Controller.OpenDialogs));
         dialogs.Controller.CloseTopDialog();
 
-        Messenger.Broadcast(MessengerKeys.OnBankExit);
+        Messenger.For(dialogs.World).Broadcast(MessengerKeys.OnBankExit);
         hud.Steps(20);
         Assert.False(button.IsPlayerInside);
         Assert.Equal((Vector3.Zero, 0f), (button.Transform.LocalScale, group.Alpha));

@@ -5,13 +5,11 @@ using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Minimap;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Tests.Common.HUD;
 
 /// <summary>The HUD of the shipped main scene, composed with the rest: what a new player sees, and a new truck after a death.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class HudInGameTests : IDisposable
 {
     private readonly SaveFolder _save = new();

@@ -7,7 +7,6 @@ using TrashTruck.Game.Tests.Data;
 namespace TrashTruck.Game.Tests.GameServices.Orvane;
 
 /// <summary>The real game's start-up: consent first, then the services, the player's identifier and the offers.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class PublisherStartupTests : IDisposable
 {
     private readonly SaveFolder _save = new();

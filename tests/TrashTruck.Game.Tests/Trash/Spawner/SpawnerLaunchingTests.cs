@@ -3,7 +3,6 @@ using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
-using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Tests.Truck;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Spawner;
@@ -12,7 +11,6 @@ using TrashTruck.Game.Trash.TrashObject;
 namespace TrashTruck.Game.Tests.Trash.Spawner;
 
 /// <summary>Reward spawners behind conditions, the first-income spawner and the countdown, on a flat ground with the truck.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class SpawnerLaunchingTests
 {
     private const string Json = """
@@ -58,7 +56,6 @@ public sealed class SpawnerLaunchingTests
     {
         public Fixture(Action<TruckScene>? beforeBuild = null, TruckScene? reuse = null)
         {
-            Messenger.ResetForTests();
             Scene = reuse ?? TruckScene.Flat();
             beforeBuild?.Invoke(Scene);
             Library.Value.BuildScene("spawners", Scene.World.Scene);
@@ -167,33 +164,28 @@ public sealed class SpawnerLaunchingTests
         var f = new Fixture();
         var sent = new List<SpawnerConditionBundle>();
         BroadcastBundleHandler handler = b => sent.Add(b.Get<SpawnerConditionBundle>(BundleKeys.SpawnerConditionBundle)!);
-        Messenger.AddListener(MessengerKeys.OnNecessaryTrashForSpawnerCollected, handler);
-        try
+        Messenger.For(f.Scene.World).AddListener(MessengerKeys.OnNecessaryTrashForSpawnerCollected, handler);
+        // The pieces go into the storage from here, not from a step: the launcher's broadcast is said to be in this world.
+        using var inWorld = f.Scene.World.Enter();
+        var storage = f.Scene.Truck.TrashStorage!;
+        var trash = TruckScene.Content.GetTable<GameTrashData>();
+        f.Collected(TrashType.BEACH_TRASH_1, 20);
+        f.Collected(TrashType.BEACH_TRASH_3, 5);
+        storage.SetStorageVolume(1000);
+        void Add(TrashType type)
         {
-            var storage = f.Scene.Truck.TrashStorage!;
-            var trash = TruckScene.Content.GetTable<GameTrashData>();
-            f.Collected(TrashType.BEACH_TRASH_1, 20);
-            f.Collected(TrashType.BEACH_TRASH_3, 5);
-            storage.SetStorageVolume(1000);
-            void Add(TrashType type)
-            {
-                var record = trash.Get(type);
-                var piece = f.Scene.World.Scene.Instantiate(record.Prefab!, new Vector3(500f, 0f, 500f), Quaternion.Identity);
-                storage.TryAddTrash(new TrashCollectingStoppedEventArgs(CollectedTrash.StoppingReason.COLLECTING_COMPLETED, piece, record));
-            }
+            var record = trash.Get(type);
+            var piece = f.Scene.World.Scene.Instantiate(record.Prefab!, new Vector3(500f, 0f, 500f), Quaternion.Identity);
+            storage.TryAddTrash(new TrashCollectingStoppedEventArgs(CollectedTrash.StoppingReason.COLLECTING_COMPLETED, piece, record));
+        }
 
-            Add(TrashType.CANYON_TRASH_1); // not a kind of its conditions
-            Assert.Empty(sent);
-            Add(TrashType.BEACH_TRASH_1);
-            Add(TrashType.BEACH_TRASH_1);
-            var bundle = Assert.Single(sent);
-            Assert.Same(f.Launcher, bundle.TrashSpawnerLauncher);
-            Assert.Same(storage, bundle.TrashStorage);
-        }
-        finally
-        {
-            Messenger.RemoveListener(MessengerKeys.OnNecessaryTrashForSpawnerCollected, handler);
-        }
+        Add(TrashType.CANYON_TRASH_1); // not a kind of its conditions
+        Assert.Empty(sent);
+        Add(TrashType.BEACH_TRASH_1);
+        Add(TrashType.BEACH_TRASH_1);
+        var bundle = Assert.Single(sent);
+        Assert.Same(f.Launcher, bundle.TrashSpawnerLauncher);
+        Assert.Same(storage, bundle.TrashStorage);
     }
 
     [Fact]
