@@ -4,10 +4,10 @@ using BenchmarkDotNet.Attributes;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
-using TrashTruck.Game.Common.HUD;
+using TrashTruck.Game.Hud;
+using TrashTruck.Game.Hud.Minimap;
+using TrashTruck.Game.Hud.Pointers;
 using TrashTruck.Game.Installers;
-using TrashTruck.Game.Minimap;
-using TrashTruck.Game.Other.UiPointer;
 
 namespace TrashTruck.Benchmarks;
 

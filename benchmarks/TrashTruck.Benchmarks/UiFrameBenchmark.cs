@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
-using TrashTruck.Game.Common.Dialogs;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+using TrashTruck.Game.Dialogs;
+using TrashTruck.Game.Dialogs.Core;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.Installers;
 

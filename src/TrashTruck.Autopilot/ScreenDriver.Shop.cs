@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common.Boosts;
-using TrashTruck.Game.Common.Dialogs;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
-using TrashTruck.Game.Common.Dialogs.Look;
-using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.Boosts;
+using TrashTruck.Game.Dialogs;
+using TrashTruck.Game.Dialogs.Core;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.Dialogs.Shop;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Hud;
 using GameTruck = TrashTruck.Game.Truck.TrashTruck;
 
 namespace TrashTruck.Autopilot;

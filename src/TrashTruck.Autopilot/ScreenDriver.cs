@@ -1,8 +1,8 @@
 using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common.Dialogs;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+using TrashTruck.Game.Dialogs;
+using TrashTruck.Game.Dialogs.Core;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Platform;

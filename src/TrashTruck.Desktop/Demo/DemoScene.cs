@@ -4,6 +4,7 @@ using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.GameServices.Audio;
 using Image = TrashTruck.Engine.UI.Image;
 using Text = TrashTruck.Engine.UI.Text;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using TrashTruck.Engine.Logging;
-using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Dialogs.Look;
 
 namespace TrashTruck.Desktop.UI;
 

@@ -1,9 +1,11 @@
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+using TrashTruck.Game.Dialogs.Core;
+using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Installers;
 
@@ -19,7 +21,7 @@ public sealed class DialogsInstaller : Installer
 
     // The enabled languages, the default first.
     [Authored]
-    private Platform.LanguageTexts[] _languages = [];
+    private Texts.LanguageTexts[] _languages = [];
 
     // The game's store page, opened once from the rate-us dialog.
     [Authored]

@@ -1,5 +1,6 @@
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Ads;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
@@ -54,7 +55,7 @@ public sealed class PlayerInstaller : Installer
     }
 
     private PurchaseHandler CreatePurchaseHandler(IResolver resolver) =>
-        new(resolver.Resolve<OrvaneController>().PurchaseController, resolver.Resolve<PlayerInstanceController>(), _trashSellingButton as ITrashSellingButton ?? Owner.Scene?.FindFirst<Common.Boosts.FastTrashSellingButton>());
+        new(resolver.Resolve<OrvaneController>().PurchaseController, resolver.Resolve<PlayerInstanceController>(), _trashSellingButton as ITrashSellingButton ?? Owner.Scene?.FindFirst<Boosts.FastTrashSellingButton>());
 
     private PlayerInstanceController CreatePlayerInstanceController(IResolver resolver)
     {

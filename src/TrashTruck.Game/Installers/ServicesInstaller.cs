@@ -1,11 +1,13 @@
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Ads;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Installers;
 

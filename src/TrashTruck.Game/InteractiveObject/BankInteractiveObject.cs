@@ -3,14 +3,15 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common.Boosts;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
-using TrashTruck.Game.Common.Dialogs.Look;
-using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.Dialogs.Core;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.Dialogs.Shop;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.GameServices.Orvane;
+using TrashTruck.Game.Hud;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Widgets;
 
 namespace TrashTruck.Game.InteractiveObject;
 

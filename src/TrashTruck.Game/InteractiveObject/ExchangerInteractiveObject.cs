@@ -1,10 +1,10 @@
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Game.AuthoredData;
-using TrashTruck.Game.Common;
 using TrashTruck.Game.Effects.TransferAnimation;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Reactions;
 using TrashTruck.Game.Trash;
 
 namespace TrashTruck.Game.InteractiveObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 using Image = TrashTruck.Engine.UI.Image;
@@ -152,7 +153,7 @@ public static class LoadingScreen
             glyphRect.AnchorMin = Vector2.Zero;
             glyphRect.AnchorMax = Vector2.One;
             glyphRect.SizeDelta = Vector2.Zero;
-            Common.Dialogs.Look.UiKit.Icon(glyphRect, Common.Dialogs.Look.UiIcons.Of(types[i]), 30f, Color.White, shadow: true).RaycastTarget = false;
+            Dialogs.Look.UiKit.Icon(glyphRect, Dialogs.Look.UiIcons.Of(types[i]), 30f, Color.White, shadow: true).RaycastTarget = false;
             icons.Add(icon);
         }
 

@@ -1,4 +1,5 @@
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Platform;
 

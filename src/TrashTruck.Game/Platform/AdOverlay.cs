@@ -4,7 +4,9 @@ using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Art;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Platform;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common.Dialogs.Look;
+using TrashTruck.Game.Art;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Platform;
 

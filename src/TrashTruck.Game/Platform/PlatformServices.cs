@@ -1,3 +1,6 @@
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Texts;
+
 namespace TrashTruck.Game.Platform;
 
 /// <summary>Our platform stand-ins that the dialogs use, handed to the parts a dialog creates at run time.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Platform;
 

@@ -1,5 +1,6 @@
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Time;
+using TrashTruck.Game.Ads;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 

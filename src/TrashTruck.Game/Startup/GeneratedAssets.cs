@@ -1,9 +1,8 @@
 using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Content;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
-using TrashTruck.Game.Common.Dialogs;
-using TrashTruck.Game.Common.Dialogs.Look;
-using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.Dialogs;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.LoadingScene;
 
@@ -28,7 +27,7 @@ internal sealed class GeneratedAssets(AssetRegistry assets)
         AudioController.RegisterMixer(assets, GameStartup.MixerAddress);
         UpgradeIcons.Register(assets);
         LookAssets.Register(assets);
-        Locations.WorldAssets.Register(assets);
+        Art.WorldAssets.Register(assets);
     }
 
     /// <summary>The icon atlas, built when the loading scene fetches <see cref="GameStartup.AtlasLabel"/>.</summary>

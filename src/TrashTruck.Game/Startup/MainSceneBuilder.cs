@@ -1,8 +1,8 @@
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Game.Common;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.Debugging;
 using TrashTruck.Game.Trash.Spawner;
 
 namespace TrashTruck.Game.Startup;
@@ -80,7 +80,7 @@ internal sealed class MainSceneBuilder(World world, ContentLoad content, string 
             // A player's window fills the minimap on its first frame and paints it on a worker; counted runs do both at once.
             if (content.InBackground)
             {
-                foreach (var minimap in scene.FindAll<Minimap.MinimapContent>(includeInactive: true))
+                foreach (var minimap in scene.FindAll<Hud.Minimap.MinimapContent>(includeInactive: true))
                     minimap.PaintsInBackground = true;
             }
 

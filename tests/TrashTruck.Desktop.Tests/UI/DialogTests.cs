@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Objects;
-using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Hud;
 
 namespace TrashTruck.Desktop.Tests.UI;
 

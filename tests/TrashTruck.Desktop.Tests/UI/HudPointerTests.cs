@@ -6,7 +6,7 @@ using TrashTruck.Desktop.Tests.Hosting;
 using TrashTruck.Desktop.Tests.Support;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game;
-using TrashTruck.Game.Common.HUD;
+using TrashTruck.Game.Hud;
 
 namespace TrashTruck.Desktop.Tests.UI;
 

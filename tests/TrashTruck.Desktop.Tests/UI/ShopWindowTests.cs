@@ -9,15 +9,17 @@ using TrashTruck.Engine.Input;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game;
-using TrashTruck.Game.Common.Boosts;
-using TrashTruck.Game.Common.Dialogs.Look;
-using TrashTruck.Game.Common.Dialogs.PremShop;
+using TrashTruck.Game.Boosts;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.Dialogs.Shop;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Hud;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Desktop.Tests.UI;
 

@@ -2,10 +2,11 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.Effects;
 using TrashTruck.Game.Installers;
-using TrashTruck.Game.Other;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Scenery;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Tests.Truck;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Tests.Content;
 

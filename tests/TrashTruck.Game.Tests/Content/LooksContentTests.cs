@@ -1,6 +1,7 @@
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;

@@ -24,7 +24,7 @@ public sealed class OffersContentTests
     [Fact]
     public void No_round_trip_through_the_bank_makes_coins_out_of_nothing()
     {
-        const double bankCoinsPerGold = TrashTruck.Game.Common.Dialogs.BankDialog.GoldToMoneyExchangeRate;
+        const double bankCoinsPerGold = TrashTruck.Game.Dialogs.BankDialog.GoldToMoneyExchangeRate;
         foreach (var offer in Shipped().OfType<ResourcePurchaseData>())
         {
             if (offer.PriceType == GameResourcesType.MONEY && offer.PurchaseResourceType == GameResourcesType.GOLD)
@@ -38,18 +38,18 @@ public sealed class OffersContentTests
     public void The_shop_shows_every_shop_offer_once_in_its_own_section_and_the_boosts_and_piles_elsewhere()
     {
         var content = ShippedContent.Start(new TrashTruck.Engine.Objects.World(), Path.GetTempPath()).Content;
-        var shop = content.GetTable<TrashTruck.Game.Common.Dialogs.PremShop.ShopLook>();
+        var shop = content.GetTable<TrashTruck.Game.Dialogs.Shop.ShopLook>();
         var cards = shop.Sections.SelectMany(s => s.Cards).ToList();
         var offers = Shipped();
 
-        Assert.Equal(Enum.GetValues<TrashTruck.Game.Common.Dialogs.PremShop.NavigationBarTab.SectionType>(), shop.Sections.Select(s => s.Type));
+        Assert.Equal(Enum.GetValues<TrashTruck.Game.Dialogs.Shop.NavigationBarTab.SectionType>(), shop.Sections.Select(s => s.Type));
         Assert.Equal(cards.Count, cards.Select(c => c.Id).Distinct().Count());
         Assert.All(cards, c => Assert.Contains(offers, o => o.ID == c.Id));
         // What the HUD and the world sell is not in the list: the boosts come up while driving, the piles lie in the world.
         var elsewhere = offers.Where(o => o.ShowingProbability > 0f).Select(o => o.ID).ToList();
         Assert.DoesNotContain(cards, c => elsewhere.Contains(c.Id));
         Assert.Equal(offers.Length - elsewhere.Count, cards.Count);
-        Assert.All(cards.Where(c => c.Kind == TrashTruck.Game.Common.Dialogs.PremShop.ShopLook.CardKind.PROGRESS),
+        Assert.All(cards.Where(c => c.Kind == TrashTruck.Game.Dialogs.Shop.ShopLook.CardKind.PROGRESS),
             c => Assert.True(offers.Single(o => o.ID == c.Id).PurchaseLimit > 0, $"{c.Id} has no limit to show"));
     }
 }

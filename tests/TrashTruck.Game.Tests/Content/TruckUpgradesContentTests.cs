@@ -1,9 +1,11 @@
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.Content;

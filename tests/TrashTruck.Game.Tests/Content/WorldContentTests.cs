@@ -4,7 +4,7 @@ using TrashTruck.Engine.Physics;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.InteractiveObject;
 using TrashTruck.Game.Locations;
-using TrashTruck.Game.Other;
+using TrashTruck.Game.Scenery;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Trash.Spawner;

@@ -1,10 +1,11 @@
 using System.Globalization;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash;
-using TrashTruck.Game.PremPurchases;
 using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Truck;
 

@@ -1,3 +1,4 @@
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 

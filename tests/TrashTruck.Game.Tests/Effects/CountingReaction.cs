@@ -1,4 +1,4 @@
-using TrashTruck.Game.Common;
+using TrashTruck.Game.Reactions;
 
 namespace TrashTruck.Game.Tests.Effects;
 

@@ -5,10 +5,11 @@ using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Engine.UI;
-using TrashTruck.Game.Common;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.Effects;
-using TrashTruck.Game.Other;
+using TrashTruck.Game.Reactions;
+using TrashTruck.Game.Scenery;
+using TrashTruck.Game.Widgets;
 
 namespace TrashTruck.Game.Tests.Effects;
 

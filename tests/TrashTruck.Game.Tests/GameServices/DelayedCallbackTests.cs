@@ -1,6 +1,7 @@
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Tests.Ads;
 
 namespace TrashTruck.Game.Tests.GameServices;
 

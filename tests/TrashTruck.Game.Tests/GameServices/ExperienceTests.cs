@@ -1,4 +1,5 @@
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Tests.Ads;
 
 namespace TrashTruck.Game.Tests.GameServices;
 

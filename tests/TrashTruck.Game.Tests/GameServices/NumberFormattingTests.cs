@@ -1,5 +1,6 @@
 using System.Globalization;
 using TrashTruck.Game.GameServices.Extensions;
+using TrashTruck.Game.Tests.Ads;
 
 namespace TrashTruck.Game.Tests.GameServices;
 

@@ -1,5 +1,6 @@
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Tests.Ads;
 
 namespace TrashTruck.Game.Tests.GameServices;
 

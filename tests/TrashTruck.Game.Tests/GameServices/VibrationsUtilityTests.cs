@@ -3,6 +3,7 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.Data;
 
 namespace TrashTruck.Game.Tests.GameServices;

@@ -63,8 +63,8 @@ public sealed class ContentPackTests : IDisposable
         Assert.True(world.Assets.IsDownloaded(GameStartup.ContentLabel));
         Assert.True(world.Assets.IsRegistered("prefabs/truck"));
         // The dialogs' pictures, drawn on a worker when the content is read on one.
-        Assert.True(world.Assets.IsRegistered(Game.Common.Dialogs.Look.DialogSprites.AtlasAddress));
-        Assert.True(world.Assets.IsRegistered(Game.Common.Dialogs.PremShop.ShopPictures.AtlasAddress));
+        Assert.True(world.Assets.IsRegistered(Game.Art.DialogSprites.AtlasAddress));
+        Assert.True(world.Assets.IsRegistered(Game.Art.ShopPictures.AtlasAddress));
         world.Shutdown();
     }
 

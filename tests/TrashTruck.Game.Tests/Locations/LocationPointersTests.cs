@@ -1,9 +1,9 @@
 using System.Numerics;
 using TrashTruck.Engine.Physics;
-using TrashTruck.Game.Common.HUD;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Hud;
+using TrashTruck.Game.Hud.Minimap;
 using TrashTruck.Game.Locations;
-using TrashTruck.Game.Minimap;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Locations;
 using TrashTruck.Game.Tests.Truck;

@@ -1,10 +1,12 @@
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Time;
+using TrashTruck.Game.Ads;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.GameServices;
 
 namespace TrashTruck.Game.Tests.PremPurchases;

@@ -1,5 +1,6 @@
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.GameServices;
 using Status = TrashTruck.Game.PremPurchases.Purchase.AvailabilityStatus;
 

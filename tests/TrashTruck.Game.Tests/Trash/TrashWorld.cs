@@ -5,6 +5,7 @@ using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Time;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.GameServices;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Collector;

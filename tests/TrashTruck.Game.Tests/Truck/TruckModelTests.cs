@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Truck;

@@ -2,14 +2,16 @@ using System.Numerics;
 using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Effects.TransferAnimation;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
-using TrashTruck.Game.Effects.TransferAnimation;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.InteractiveObject;
-using TrashTruck.Game.Trash.Spawner;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.GameServices;
+using TrashTruck.Game.Trash.Spawner;
 using TrashTruck.Game.Truck;
 using TrashTruck.Game.Truck.Movement;
 
@@ -122,7 +124,7 @@ internal sealed class TruckScene
         AudioController.RegisterMixer(assets, GameStartup.MixerAddress);
         UpgradeIcons.Register(assets);
         LookAssets.Register(assets);
-        Game.Locations.WorldAssets.Register(assets);
+        Game.Art.WorldAssets.Register(assets);
         return new ContentLoader(new ContentTypes().Register(typeof(PlayerInstanceController).Assembly), assets, GameLayers.Define(new LayerNames())).LoadFolder(ContentFolder());
     }
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.Truck;
 using TrashTruck.Game.Truck.Movement;
 

@@ -4,6 +4,7 @@ using TrashTruck.Engine.Injection;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Installers;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.AuthoredData.Rules;
 

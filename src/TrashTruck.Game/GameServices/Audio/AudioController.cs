@@ -1,7 +1,7 @@
 using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Preferences;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+using TrashTruck.Game.Dialogs.Core;
 
 namespace TrashTruck.Game.GameServices.Audio;
 

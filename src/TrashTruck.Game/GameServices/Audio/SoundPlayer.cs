@@ -1,5 +1,6 @@
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Art;
 
 namespace TrashTruck.Game.GameServices.Audio;
 

@@ -1,4 +1,5 @@
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.GameServices.Orvane;
 

@@ -1,9 +1,11 @@
 using System.Text.Json;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Game.Ads;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.GameServices.Orvane;
 

@@ -3,10 +3,11 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Game.AuthoredData;
-using TrashTruck.Game.Common;
 using TrashTruck.Game.Data;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Messaging;
+using TrashTruck.Game.Reactions;
 
 namespace TrashTruck.Game.Trash.Spawner;
 

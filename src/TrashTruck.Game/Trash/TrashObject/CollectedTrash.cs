@@ -3,8 +3,8 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Engine.Tweening;
-using TrashTruck.Game.Common;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.Reactions;
 using TrashTruck.Game.Trash.Collector;
 
 namespace TrashTruck.Game.Trash.TrashObject;

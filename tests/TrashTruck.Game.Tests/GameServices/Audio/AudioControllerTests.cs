@@ -2,8 +2,9 @@ using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Logging;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
-using TrashTruck.Game.Common.Dialogs.DialogSystemCore;
+using TrashTruck.Game.Dialogs.Core;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.Data;
 using static TrashTruck.Game.GameServices.Audio.AudioController;
 

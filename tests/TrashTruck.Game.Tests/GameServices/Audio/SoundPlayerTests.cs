@@ -1,6 +1,7 @@
 using TrashTruck.Engine.Audio;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.Tests.Ads;
 using static TrashTruck.Game.GameServices.Audio.SoundPlayer;
 
 namespace TrashTruck.Game.Tests.GameServices.Audio;

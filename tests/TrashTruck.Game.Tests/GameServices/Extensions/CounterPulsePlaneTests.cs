@@ -6,6 +6,7 @@ using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.Routines;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.GameServices.Extensions;
+using TrashTruck.Game.Tests.Ads;
 
 namespace TrashTruck.Game.Tests.GameServices.Extensions;
 

@@ -1,6 +1,7 @@
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Orvane;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Tests.Ads;
 using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Data;
 

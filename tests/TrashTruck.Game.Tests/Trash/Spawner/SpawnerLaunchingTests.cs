@@ -3,6 +3,7 @@ using TrashTruck.Engine.Content;
 using TrashTruck.Engine.Physics;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
+using TrashTruck.Game.Messaging;
 using TrashTruck.Game.Tests.Truck;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Spawner;

@@ -1,7 +1,0 @@
-namespace TrashTruck.Game.Common.Boosts;
-
-/// <summary>Leaves the current state and enters the state of type <typeparamref name="T"/>.</summary>
-public interface IStateSwitcher
-{
-    void SwitchState<T>() where T : IState;
-}

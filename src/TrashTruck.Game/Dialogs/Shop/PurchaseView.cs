@@ -1,0 +1,139 @@
+using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
+using TrashTruck.Engine.Tweening;
+using TrashTruck.Engine.UI;
+using TrashTruck.Game.Dialogs.Core;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.GameServices;
+using TrashTruck.Game.GameServices.Audio;
+using TrashTruck.Game.Platform;
+using TrashTruck.Game.PremPurchases;
+using TrashTruck.Game.Texts;
+
+namespace TrashTruck.Game.Dialogs.Shop;
+
+/// <summary>
+/// One card of the shop: it shows one offer, buys it on a tap and shows it afresh after every purchase of that
+/// offer, from here or from anywhere else. The price wears the icon of what pays for it; a video is "FREE".
+/// </summary>
+public abstract class PurchaseView : Behaviour, IPlatformUser
+{
+    public const float ClickVolume = 0.1f;
+    public const string FreeTerm = "SHOP_FREE";
+
+    [Authored]
+    public PurchaseId PurchaseId;
+
+    [Authored]
+    public Button? ActionButton;
+
+    [Authored]
+    public Text? PriceText;
+
+    // The currency's pictogram beside the price; hidden for a free offer.
+    [Authored]
+    public Text? PriceIcon;
+
+    [Authored]
+    public Transform? LoadingWheel;
+
+    private Action<Purchase>? _onBought;
+    private Localization? _localization;
+
+    public IPurchaseData? Purchase { get; private set; }
+
+    public PremShopDialogInitArgs? InitArgs { get; private set; }
+
+    /// <summary>The shop's texts, for the words a card shows in place of a price.</summary>
+    public Localization? Localization
+    {
+        get => _localization;
+        set => _localization = value;
+    }
+
+    public void SetPlatform(PlatformServices platform) => _localization = platform.Localization;
+
+    public string PriceShown => PriceText?.Value ?? string.Empty;
+
+    public virtual void Initialize(PremShopDialogInitArgs args)
+    {
+        InitArgs = args ?? throw new ArgumentNullException(nameof(args));
+        Purchase = args.PurchaseController.GetPurchase(PurchaseId);
+        SetView();
+        if (this is not SkinPurchaseView)
+            ActionButton?.OnClick.AddListener(OnActionButtonClick);
+        _onBought = OnPurchaseBought;
+        args.PurchaseController.PurchaseBought += _onBought;
+    }
+
+    public virtual void SetPrice()
+    {
+        if (PriceText == null || Purchase == null)
+            return;
+        PriceText.Value = string.Empty;
+        if (LoadingWheel != null)
+            LoadingWheel.Owner.SetActive(false);
+        if (Purchase.PriceType == GameResourcesType.AD)
+        {
+            PriceText.Value = Translate(FreeTerm, "FREE");
+            SetPriceIcon(UiIcons.Play, Color.White);
+            return;
+        }
+
+        Purchase.TryGetPriceString(out var price);
+        PriceText.Value = price;
+        var (glyph, color) = CurrencyIcon(Purchase.PriceType);
+        SetPriceIcon(glyph, color);
+    }
+
+    public virtual void OnActionButtonClick()
+    {
+        var args = InitArgs ?? throw new InvalidOperationException($"The card {Name} was tapped before it was set up.");
+        args.AudioController.SoundPlayer.PlaySoundByType(SoundPlayer.SoundType.CLICK, ClickVolume);
+        args.PurchaseController.TryBuy(PurchaseId);
+    }
+
+    public abstract void SetView();
+
+    public abstract void UpdateView();
+
+    /// <summary>The pictogram and colour of a resource, as the counters show it.</summary>
+    public static (string Glyph, Color Color) CurrencyIcon(GameResourcesType type) => type switch
+    {
+        GameResourcesType.GOLD => (UiIcons.Gold, UiPalette.Gold),
+        GameResourcesType.ADS_KEY => (UiIcons.Key, Color.FromHex("#BFE6FF")),
+        GameResourcesType.AD => (UiIcons.Play, Color.White),
+        _ => (UiIcons.Coins, UiPalette.Coins),
+    };
+
+    protected string Translate(string term, string fallback)
+    {
+        var text = _localization?.GetTranslation(term);
+        return string.IsNullOrEmpty(text) || text == term ? fallback : text;
+    }
+
+    protected void SetPriceIcon(string? glyph, Color color)
+    {
+        if (PriceIcon == null)
+            return;
+        PriceIcon.Owner.SetActive(glyph != null);
+        if (glyph == null)
+            return;
+        PriceIcon.Value = glyph;
+        PriceIcon.Color = color;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (InitArgs != null && _onBought != null)
+            InitArgs.PurchaseController.PurchaseBought -= _onBought;
+        ActionButton?.OnClick.RemoveAllListeners();
+        LoadingWheel?.DOKill();
+    }
+
+    private void OnPurchaseBought(Purchase bought)
+    {
+        if (bought.Id == PurchaseId && !IsDestroyed)
+            UpdateView();
+    }
+}

@@ -1,3 +1,0 @@
-namespace TrashTruck.Game.GameServices;
-
-public delegate void BroadcastBundleHandler(Bundle bundle);

@@ -1,7 +1,0 @@
-namespace TrashTruck.Game.GameServices;
-
-/// <summary>Where a rewarded video is asked for; every request passes <see cref="NONE"/>.</summary>
-public enum VideoPlace
-{
-    NONE = 0,
-}

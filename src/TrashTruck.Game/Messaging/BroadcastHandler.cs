@@ -1,0 +1,3 @@
+namespace TrashTruck.Game.Messaging;
+
+public delegate void BroadcastHandler();

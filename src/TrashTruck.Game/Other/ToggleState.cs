@@ -1,9 +1,0 @@
-namespace TrashTruck.Game.Other;
-
-/// <summary>What a switching reaction does to its object.</summary>
-public enum ToggleState
-{
-    FLIP,
-    ON,
-    OFF,
-}
