@@ -17,6 +17,8 @@ public sealed partial class MeasuringRunSaveTests : IDisposable
     // About 333 s of game: the bot buys boosts on the way, and its clock ends minutes ahead of the wall clock.
     private const int PlayFrames = 20_000;
 
+    private const int MoreFrames = 20_000;
+
     private static readonly DateTime Start = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 
     private readonly SaveFolder _save = new();
@@ -27,10 +29,15 @@ public sealed partial class MeasuringRunSaveTests : IDisposable
     public void A_real_start_soon_after_a_bot_run_keeps_the_standing_pieces_and_refuses_boost_ends_beyond_their_duration()
     {
         var run = BootedGame.Start(_save.Path, autopilot: true, seed: 3, startUtc: Start);
-        run.Step(PlayFrames);
-        var standing = run.World.Scene.FindAll<TrashSpawnerContinuous>().Where(s => s.IsSpawnerStarted).ToDictionary(s => s.SpawnerType, s => s.CurrentObjectsAmount);
         var offers = run.Startup.Context!.Resolve<Game.GameServices.Orvane.OrvaneController>().PurchaseController;
-        var runningBoosts = offers.GetPurchases(p => p.IsPurchaseTemporary && p.TimeLeftToWithdrawPurchase > TimeSpan.Zero).Select(p => p.Id).ToList();
+        List<PurchaseId> RunningBoosts() => offers.GetPurchases(p => p.IsPurchaseTemporary && p.TimeLeftToWithdrawPurchase > TimeSpan.Zero).Select(p => p.Id).ToList();
+        run.Step(PlayFrames);
+        // Where the seeded game stands at a given frame moves with every change of the content (loading reads it a
+        // step a frame); the bot takes a boost now and then, so the run goes on until one is running.
+        for (var extra = 0; extra < MoreFrames && RunningBoosts().Count == 0; extra += 300)
+            run.Step(300);
+        var standing = run.World.Scene.FindAll<TrashSpawnerContinuous>().Where(s => s.IsSpawnerStarted).ToDictionary(s => s.SpawnerType, s => s.CurrentObjectsAmount);
+        var runningBoosts = RunningBoosts();
         run.Quit();
         Assert.Empty(run.Errors);
         Assert.NotEmpty(runningBoosts);
