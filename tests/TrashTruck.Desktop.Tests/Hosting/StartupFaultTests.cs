@@ -10,7 +10,6 @@ namespace TrashTruck.Desktop.Tests.Hosting;
 /// Starts that meet a broken machine or a broken installation, run in process and headless: each one either plays
 /// on and says what it could not do, or stops with one line and exit code 1, and the saved progress is intact.
 /// </summary>
-[Collection(InProcessGameCollection.Name)]
 public sealed partial class StartupFaultTests
 {
     private const long Coins = 573;

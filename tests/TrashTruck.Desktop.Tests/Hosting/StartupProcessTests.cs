@@ -6,7 +6,6 @@ using TrashTruck.Desktop.Tests.Support;
 namespace TrashTruck.Desktop.Tests.Hosting;
 
 /// <summary>The start faults that need a real process of their own: signals, a second copy, a build without a native library.</summary>
-[Collection(InProcessGameCollection.Name)]
 public sealed partial class StartupProcessTests
 {
     private const long Coins = 573;
