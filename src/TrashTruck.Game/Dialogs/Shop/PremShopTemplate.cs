@@ -60,9 +60,7 @@ public static class PremShopTemplate
         var mask = view.Owner.AddComponent<Image>();
         mask.Color = new Color(0f, 0f, 0f, 0.001f);
         view.Owner.AddComponent<RectMask>();
-        var scroll = view.Owner.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = 60f;
+        var scroll = UiKit.VerticalScroll(view);
         var content = UiKit.Node("Content", view.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ListWidth, 100f));
         content.Pivot = new Vector2(0.5f, 1f);
         content.AnchoredPosition = Vector2.Zero;
