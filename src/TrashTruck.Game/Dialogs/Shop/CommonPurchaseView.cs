@@ -28,6 +28,12 @@ public sealed class CommonPurchaseView : PurchaseView
 
     public override void SetView() => UpdateView();
 
+    protected override void OnBalanceChanged()
+    {
+        if (Purchase!.IsPurchaseAvailable(out _) && ActionButton is { } button)
+            button.Interactable = CanPay();
+    }
+
     public override void UpdateView()
     {
         var offer = Purchase!;
@@ -40,7 +46,7 @@ public sealed class CommonPurchaseView : PurchaseView
         {
             case PremPurchases.Purchase.AvailabilityStatus.AVAILABLE:
                 button.Owner.SetActive(true);
-                button.Interactable = true;
+                button.Interactable = CanPay();
                 break;
             case PremPurchases.Purchase.AvailabilityStatus.PURCHASE_LIMIT_REACHED:
                 button.Owner.SetActive(true);

@@ -62,10 +62,16 @@ public sealed class SkinPurchaseView : PurchaseView
         else
         {
             State = CardState.BUY;
-            button.Interactable = true;
+            button.Interactable = CanPay();
             SetPrice();
             button.OnClick.AddListener(OnActionButtonClick);
         }
+    }
+
+    protected override void OnBalanceChanged()
+    {
+        if (State == CardState.BUY && ActionButton is { } button)
+            button.Interactable = CanPay();
     }
 
     public override void OnActionButtonClick()
