@@ -94,7 +94,7 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>, IPl
 
         dialog._slider = CreateSlider(kit, panel);
         var balance = UiKit.Node("Balance", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -522f), new Vector2(600f, 40f));
-        dialog._balanceText = UiKit.Label(balance, string.Empty, 26f, UiPalette.SoftInk);
+        dialog._balanceText = UiKit.Label(balance, string.Empty, 30f, UiPalette.Ink);
         dialog._balanceText.Wrap = false;
 
         var confirm = UiKit.Node("Confirm button", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(320f, 104f));

@@ -54,6 +54,9 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
     private SceneObject? _notice;
 
     [Authored]
+    private LocalizedText? _noticeTitle;
+
+    [Authored]
     private LocalizedText? _noticeText;
 
     [Authored]
@@ -133,7 +136,7 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         dialog._gdprButton = SmallButton(kit, panel, "PRIVACY", new Vector2(-150f, 70f));
         dialog._deleteAccauntButton = SmallButton(kit, panel, "DELETE_ACCOUNT", new Vector2(150f, 70f));
         CreateNotice(kit, panel, dialog);
-        var badge = UiKit.Node("Paused", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 56f), new Vector2(300f, 72f));
+        var badge = UiKit.Node("Paused", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 100f), new Vector2(300f, 72f));
         kit.Panel(badge, UiPalette.Ink, DialogSprites.Pill);
         var badgeLabel = UiKit.Fill("Label", badge.Transform, 6f);
         badgeLabel.AnchoredPosition = new Vector2(0f, 2f);
@@ -178,13 +181,13 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
     public void OnDeleteAccountButtonClick()
     {
         Click();
-        ShowNotice(DeleteQuestionTerm, withDelete: true);
+        ShowNotice("DELETE_ACCOUNT", DeleteQuestionTerm, withDelete: true);
     }
 
     public void OnGdprButtonClick()
     {
         Click();
-        ShowNotice(PrivacyTextTerm, withDelete: false);
+        ShowNotice("PRIVACY", PrivacyTextTerm, withDelete: false);
     }
 
     public void OnNoticeBackButtonClick()
@@ -208,10 +211,12 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         data.AllClear();
     }
 
-    private void ShowNotice(string term, bool withDelete)
+    private void ShowNotice(string titleTerm, string term, bool withDelete)
     {
         if (_notice == null || _noticeText == null)
             return;
+        if (_noticeTitle != null)
+            _noticeTitle.Term = titleTerm;
         _noticeText.Term = term;
         _confirmDeleteButton?.Owner.SetActive(withDelete);
         // Alone, the back button sits in the middle; beside the red button, on the left.
@@ -367,10 +372,13 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         card.OffsetMin = new Vector2(24f, 24f);
         card.OffsetMax = new Vector2(-24f, -124f);
         kit.Panel(card, UiPalette.RowFace, DialogSprites.Row);
+        var title = UiKit.Node("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(540f, 56f));
+        UiKit.Label(title, string.Empty, 38f, UiPalette.Ink).Wrap = false;
+        dialog._noticeTitle = title.Owner.AddComponent<LocalizedText>();
         var body = UiKit.Fill("Text", card.Transform);
         body.OffsetMin = new Vector2(32f, 130f);
-        body.OffsetMax = new Vector2(-32f, -28f);
-        var text = UiKit.Label(body, string.Empty, 27f, UiPalette.Ink, UiAlignment.MiddleCenter);
+        body.OffsetMax = new Vector2(-32f, -100f);
+        var text = UiKit.Label(body, string.Empty, 28f, UiPalette.Ink, UiAlignment.MiddleCenter);
         text.Wrap = true;
         dialog._noticeText = body.Owner.AddComponent<LocalizedText>();
         dialog._noticeBackButton = SmallButton(kit, card, "BACK", new Vector2(-150f, 70f), UiPalette.Blue);

@@ -83,7 +83,8 @@ public sealed class DialogController : Behaviour, IDialogController
             return;
         if (_notice == null || _notice.IsDestroyed)
         {
-            var rect = Look.UiKit.Node("Notice", _dialogParent, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0f, 260f), new System.Numerics.Vector2(600f, 96f));
+            // Above the truck and below the HUD's top rows, clear of the buttons at the bottom.
+            var rect = Look.UiKit.Node("Notice", _dialogParent, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, 200f), new System.Numerics.Vector2(600f, 96f));
             var back = rect.Owner.AddComponent<Image>();
             back.Color = Look.UiPalette.Ink with { A = 0.92f };
             back.RaycastTarget = false;

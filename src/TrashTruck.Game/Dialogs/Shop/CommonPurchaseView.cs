@@ -30,8 +30,8 @@ public sealed class CommonPurchaseView : PurchaseView
 
     protected override void OnBalanceChanged()
     {
-        if (Purchase!.IsPurchaseAvailable(out _) && ActionButton is { } button)
-            button.Interactable = CanPay();
+        if (Purchase!.IsPurchaseAvailable(out _))
+            ShowPayable(CanPay());
     }
 
     public override void UpdateView()
@@ -46,10 +46,11 @@ public sealed class CommonPurchaseView : PurchaseView
         {
             case PremPurchases.Purchase.AvailabilityStatus.AVAILABLE:
                 button.Owner.SetActive(true);
-                button.Interactable = CanPay();
+                ShowPayable(CanPay());
                 break;
             case PremPurchases.Purchase.AvailabilityStatus.PURCHASE_LIMIT_REACHED:
                 button.Owner.SetActive(true);
+                ShowPayable(true);
                 button.Interactable = false;
                 break;
             case PremPurchases.Purchase.AvailabilityStatus.WAITING_FOR_TIME_LIMIT:

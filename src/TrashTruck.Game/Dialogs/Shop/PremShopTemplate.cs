@@ -166,11 +166,12 @@ public static class PremShopTemplate
             var button = kit.Button(rect, Color.White);
             var image = rect.Owner.GetComponent<Image>()!;
             image.Color = TabDefault;
-            var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(60f, 40f));
-            var glyph = UiKit.Icon(icon, SectionIcon(section), 30f, TabTextDefault);
-            var captionRect = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(step + 6f, 28f));
-            var caption = UiKit.Localized(captionRect, SectionTerm(section), 19f, TabTextDefault);
-            caption.Wrap = false;
+            var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -23f), new Vector2(60f, 34f));
+            var glyph = UiKit.Icon(icon, SectionIcon(section), 27f, TabTextDefault);
+            // Two lines where a language needs them ("Без рекламы"): a tab is narrower than some of its words' pairs.
+            var captionRect = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(step - 18f, 42f));
+            var caption = UiKit.Localized(captionRect, SectionTerm(section), 18f, TabTextDefault);
+            caption.Wrap = true;
             var tab = rect.Owner.AddComponent<NavigationBarTab>();
             tab.Wire(section, anchor, image, button, caption, TabActive, TabDefault, TabTextActive, TabTextDefault);
             rect.Owner.AddComponent<TabGlyphColor>().Wire(caption, glyph);

@@ -39,6 +39,7 @@ public abstract class PurchaseView : Behaviour, IPlatformUser
 
     private Action<Purchase>? _onBought;
     private Localization? _localization;
+    private Color? _faceColor;
 
     public IPurchaseData? Purchase { get; private set; }
 
@@ -106,6 +107,18 @@ public abstract class PurchaseView : Behaviour, IPlatformUser
         if (offer.PriceType is GameResourcesType.AD or GameResourcesType.ADS_KEY)
             return true;
         return !offer.TryGetPrice(out var price) || args.ResourceManager.GetResourceAmount(offer.PriceType) >= price;
+    }
+
+    /// <summary>Lets the action button be pressed when <paramref name="payable"/>; a card the balance does not pay wears grey, not its colour.</summary>
+    protected void ShowPayable(bool payable)
+    {
+        if (ActionButton is not { } button)
+            return;
+        button.Interactable = payable;
+        if (button.TargetGraphic is not { } face)
+            return;
+        _faceColor ??= face.Color;
+        face.Color = payable ? _faceColor.Value : UiPalette.Grey;
     }
 
     public abstract void SetView();
