@@ -131,7 +131,12 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>, IPl
         _moneyAmountText!.Value = ((double)value * GoldToMoneyExchangeRate).ToShortString(MidpointRounding.ToEven);
         // Nothing chosen, nothing to exchange: the button looks it.
         if (_confirmButton != null)
+        {
             _confirmButton.Interactable = value > 0f;
+            // A tint alone leaves the green button looking pressable; it wears grey instead.
+            if (_confirmButton.TargetGraphic is { } face)
+                face.Color = value > 0f ? UiPalette.Green : UiPalette.Grey;
+        }
     }
 
     public void OnConfirmButtonClick()
