@@ -7,15 +7,20 @@ using TrashTruck.Game.Dialogs.Look;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Audio;
 using TrashTruck.Game.GameServices.Extensions;
+using TrashTruck.Game.Platform;
 using TrashTruck.Game.Widgets;
 
 namespace TrashTruck.Game.Dialogs;
 
 /// <summary>Exchanges gold for coins at a fixed rate; a slider picks how many whole gold.</summary>
-public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
+public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>, IPlatformUser
 {
     public const int GoldToMoneyExchangeRate = 500;
     public const float SoundVolume = 0.1f;
+
+    /// <summary>The balance line's term: "{0}" the gold, "{1}" the coins held.</summary>
+    public const string BalanceTerm = "BANK_BALANCE";
+    public const string DefaultBalance = "You have {0} gold and {1} coins";
 
     [Authored]
     private Text? _goldAmountText;
@@ -32,7 +37,11 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
     [Authored]
     private Button? _closeButton;
 
+    [Authored]
+    private Text? _balanceText;
+
     private BankDialogInitArgs? _initArgs;
+    private PlatformServices? _platform;
 
     public Slider? Slider => _slider;
 
@@ -43,6 +52,11 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
     public string GoldAmountText => _goldAmountText?.Value ?? string.Empty;
 
     public string MoneyAmountText => _moneyAmountText?.Value ?? string.Empty;
+
+    /// <summary>What the player holds, said in the dialog: the HUD's counters are under it.</summary>
+    public string BalanceText => _balanceText?.Value ?? string.Empty;
+
+    public void SetPlatform(PlatformServices platform) => _platform = platform;
 
     public void SetArgs(BankDialogInitArgs args)
     {
@@ -79,6 +93,9 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
         dialog._moneyAmountText.Wrap = false;
 
         dialog._slider = CreateSlider(kit, panel);
+        var balance = UiKit.Node("Balance", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -522f), new Vector2(600f, 40f));
+        dialog._balanceText = UiKit.Label(balance, string.Empty, 30f, UiPalette.Ink);
+        dialog._balanceText.Wrap = false;
 
         var confirm = UiKit.Node("Confirm button", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(320f, 104f));
         dialog._confirmButton = kit.Button(confirm, UiPalette.Green);
@@ -103,6 +120,9 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
         _slider!.MaxValue = (float)Math.Truncate(Math.Max(0.0, gold));
         _slider.Value = 0f;
         OnSliderValueChanged(_slider.Value);
+        var format = _platform?.Localization.GetTranslation(BalanceTerm) ?? DefaultBalance;
+        var coins = _initArgs.ResourceManager.GetResourceAmount(GameResourcesType.MONEY);
+        _balanceText!.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Math.Truncate(Math.Max(0.0, gold)).ToShortString(), coins.ToShortString());
     }
 
     public void OnSliderValueChanged(float value)
@@ -111,7 +131,12 @@ public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
         _moneyAmountText!.Value = ((double)value * GoldToMoneyExchangeRate).ToShortString(MidpointRounding.ToEven);
         // Nothing chosen, nothing to exchange: the button looks it.
         if (_confirmButton != null)
+        {
             _confirmButton.Interactable = value > 0f;
+            // A tint alone leaves the green button looking pressable; it wears grey instead.
+            if (_confirmButton.TargetGraphic is { } face)
+                face.Color = value > 0f ? UiPalette.Green : UiPalette.Grey;
+        }
     }
 
     public void OnConfirmButtonClick()

@@ -33,6 +33,9 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
     [Authored]
     private Button? _notNowButton;
 
+    [Authored]
+    private Button? _closeButton;
+
     private IDataProvider? _dataProvider;
     private AudioController? _audioController;
     private PlatformServices? _platform;
@@ -42,6 +45,9 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
     public Button? RateButton => _rateButton;
 
     public Button? NotNowButton => _notNowButton;
+
+    /// <summary>The corner's cross: the same as "Not now".</summary>
+    public Button? CloseButton => _closeButton;
 
     public void SetPlatform(PlatformServices platform) => _platform = platform;
 
@@ -56,6 +62,7 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
     public static SceneObject CreateTemplate(UiKit kit, DialogsLook look)
     {
         var (root, dialog, panel) = DialogFrame.Create<RateUsDialog>(kit, "RateUs", "RATE_TITLE", UiIcons.Star, new Vector2(look.PanelWidth, look.SmallPanelHeight));
+        dialog._closeButton = DialogFrame.Close(kit, panel);
 
         // The truck with its headlights, which flash now and then.
         var truck = UiKit.Node("Truck", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(200f, 160f));
@@ -166,6 +173,7 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
         base.OnEnable();
         _rateButton?.OnClick.AddListener(OnRateAppButtonClick);
         _notNowButton?.OnClick.AddListener(OnNotNowButtonClick);
+        _closeButton?.OnClick.AddListener(OnNotNowButtonClick);
     }
 
     protected override void OnStart()
@@ -179,6 +187,7 @@ public sealed class RateUsDialog : Dialog, IReceivingArgs<RateUsDialogArgs>, IPl
         base.OnDisable();
         _rateButton?.OnClick.RemoveListener(OnRateAppButtonClick);
         _notNowButton?.OnClick.RemoveListener(OnNotNowButtonClick);
+        _closeButton?.OnClick.RemoveListener(OnNotNowButtonClick);
         _starsSequence?.Kill();
         _headlightsSequence?.Kill();
         var tweens = World?.Tweens;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Art;
+using TrashTruck.Game.Data;
 using TrashTruck.Game.Dialogs.Core;
 using TrashTruck.Game.Dialogs.Look;
 using TrashTruck.Game.GameServices;
@@ -12,10 +13,15 @@ using TrashTruck.Game.Widgets;
 
 namespace TrashTruck.Game.Dialogs;
 
-/// <summary>Sound, vibration and graphics switches and the language picker; every choice takes effect at once.</summary>
+/// <summary>
+/// Sound, vibration and graphics switches and the language picker, every choice taking effect at once; the
+/// privacy note, and the wipe of all progress after the player confirms it.
+/// </summary>
 public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitArgs>, IPlatformUser
 {
     public const float ClickVolume = 0.1f;
+    public const string PrivacyTextTerm = "PRIVACY_TEXT";
+    public const string DeleteQuestionTerm = "DELETE_QUESTION";
 
     [Authored]
     private Button? _closeButton;
@@ -44,6 +50,26 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
     [Authored]
     private Text? _languageText;
 
+    [Authored]
+    private SceneObject? _notice;
+
+    [Authored]
+    private LocalizedText? _noticeTitle;
+
+    [Authored]
+    private LocalizedText? _noticeText;
+
+    [Authored]
+    private Button? _noticeBackButton;
+
+    [Authored]
+    private Button? _confirmDeleteButton;
+
+    [Authored]
+    private SceneObject? _pausedBadge;
+
+    private IDataProvider? _dataProvider;
+
     private AudioController? _audioController;
     private IVibrationUtility? _vibrationUtility;
     private PlatformServices? _platform;
@@ -63,6 +89,21 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
     public string LanguageText => _languageText?.Value ?? string.Empty;
 
+    public Button? PrivacyButton => _gdprButton;
+
+    public Button? DeleteDataButton => _deleteAccauntButton;
+
+    /// <summary>The back button of the privacy note and of the delete question.</summary>
+    public Button? NoticeBackButton => _noticeBackButton;
+
+    public Button? ConfirmDeleteButton => _confirmDeleteButton;
+
+    /// <summary>The term the note over the settings shows (the privacy text or the delete question); null while none is shown.</summary>
+    /// <summary>True while the badge over the panel says the game is paused (the game's time stands still).</summary>
+    public bool ShowsPaused => _pausedBadge is { ActiveSelf: true };
+
+    public string? NoticeTerm => _notice is { ActiveSelf: true } ? _noticeText?.Term : null;
+
     public void SetPlatform(PlatformServices platform) => _platform = platform;
 
     public void SetArgs(SettingsDialogInitArgs args)
@@ -70,6 +111,7 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         ArgumentNullException.ThrowIfNull(args);
         _audioController = args.AudioController;
         _vibrationUtility = args.VibrationUtility;
+        _dataProvider = args.DataProvider;
         SetControlElementsValues();
         Subscribe();
     }
@@ -93,6 +135,14 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
         dialog._gdprButton = SmallButton(kit, panel, "PRIVACY", new Vector2(-150f, 70f));
         dialog._deleteAccauntButton = SmallButton(kit, panel, "DELETE_ACCOUNT", new Vector2(150f, 70f));
+        CreateNotice(kit, panel, dialog);
+        var badge = UiKit.Node("Paused", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 100f), new Vector2(300f, 72f));
+        kit.Panel(badge, UiPalette.Ink, DialogSprites.Pill);
+        var badgeLabel = UiKit.Fill("Label", badge.Transform, 6f);
+        badgeLabel.AnchoredPosition = new Vector2(0f, 2f);
+        UiKit.Localized(badgeLabel, "PAUSED", 34f, Engine.Rendering.Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        dialog._pausedBadge = badge.Owner;
+        badge.Owner.SetActive(false);
         dialog.SetUsedSpriteAtlases([DialogSprites.AtlasAddress]);
         return root;
     }
@@ -127,9 +177,53 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         _languageText!.Value = localization.CurrentLanguage;
     }
 
-    public void OnDeleteAccountButtonClick() => Click();
+    /// <summary>Asks first: the wipe itself waits for the red button of the question.</summary>
+    public void OnDeleteAccountButtonClick()
+    {
+        Click();
+        ShowNotice("DELETE_ACCOUNT", DeleteQuestionTerm, withDelete: true);
+    }
 
-    public void OnGdprButtonClick() => Click();
+    public void OnGdprButtonClick()
+    {
+        Click();
+        ShowNotice("PRIVACY", PrivacyTextTerm, withDelete: false);
+    }
+
+    public void OnNoticeBackButtonClick()
+    {
+        Click();
+        _notice?.SetActive(false);
+    }
+
+    /// <summary>Wipes all progress and preferences the way the testers' wipe does; the game starts again from a fresh save.</summary>
+    public void OnConfirmDeleteButtonClick()
+    {
+        Click();
+        _notice?.SetActive(false);
+        if (_dataProvider is not DataHelper data)
+        {
+            World?.Log.Warning($"[{nameof(SettingsDialog)}] No save to delete.");
+            return;
+        }
+
+        Close();
+        data.AllClear();
+    }
+
+    private void ShowNotice(string titleTerm, string term, bool withDelete)
+    {
+        if (_notice == null || _noticeText == null)
+            return;
+        if (_noticeTitle != null)
+            _noticeTitle.Term = titleTerm;
+        _noticeText.Term = term;
+        _confirmDeleteButton?.Owner.SetActive(withDelete);
+        // Alone, the back button sits in the middle; beside the red button, on the left.
+        if (_noticeBackButton != null)
+            RectTransform.Of(_noticeBackButton.Owner).AnchoredPosition = new Vector2(withDelete ? -150f : 0f, 70f);
+        _notice.SetActive(true);
+    }
 
     public void OnVibrationToggleChanged(bool isOn)
     {
@@ -153,6 +247,14 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
     protected override void OnDestroy() => Unsubscribe();
 
+    // Escape pauses under this dialog by stopping the game's time; the badge says so while it stands still.
+    protected override void OnFrame()
+    {
+        var paused = World is { } world && world.Time.TimeScale == 0f;
+        if (_pausedBadge != null && _pausedBadge.ActiveSelf != paused)
+            _pausedBadge.SetActive(paused);
+    }
+
     private void SetControlElementsValues()
     {
         _soundToggle!.IsOn = _audioController!.IsGroupActive(AudioController.MixerGroup.EffectsVolume);
@@ -174,6 +276,8 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         _prevLanguageButton?.OnClick.AddListener(OnPreviousLanguageButtonClick);
         _gdprButton?.OnClick.AddListener(OnGdprButtonClick);
         _deleteAccauntButton?.OnClick.AddListener(OnDeleteAccountButtonClick);
+        _noticeBackButton?.OnClick.AddListener(OnNoticeBackButtonClick);
+        _confirmDeleteButton?.OnClick.AddListener(OnConfirmDeleteButtonClick);
         _graphicToggle?.OnValueChanged.AddListener(OnGraphicToggleChanged);
         _soundToggle?.OnValueChanged.AddListener(OnSoundToggleChanged);
         _vibrationToggle?.OnValueChanged.AddListener(OnVibrationToggleChanged);
@@ -189,6 +293,8 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         _prevLanguageButton?.OnClick.RemoveListener(OnPreviousLanguageButtonClick);
         _gdprButton?.OnClick.RemoveListener(OnGdprButtonClick);
         _deleteAccauntButton?.OnClick.RemoveListener(OnDeleteAccountButtonClick);
+        _noticeBackButton?.OnClick.RemoveListener(OnNoticeBackButtonClick);
+        _confirmDeleteButton?.OnClick.RemoveListener(OnConfirmDeleteButtonClick);
         _graphicToggle?.OnValueChanged.RemoveListener(OnGraphicToggleChanged);
         _soundToggle?.OnValueChanged.RemoveListener(OnSoundToggleChanged);
         _vibrationToggle?.OnValueChanged.RemoveListener(OnVibrationToggleChanged);
@@ -259,10 +365,32 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         return button;
     }
 
-    private static Button SmallButton(UiKit kit, RectTransform panel, string term, Vector2 position)
+    // The note over the settings (below the title): a white card that takes every tap, its text, and its buttons.
+    private static void CreateNotice(UiKit kit, RectTransform panel, SettingsDialog dialog)
+    {
+        var card = UiKit.Fill("Notice", panel.Transform);
+        card.OffsetMin = new Vector2(24f, 24f);
+        card.OffsetMax = new Vector2(-24f, -124f);
+        kit.Panel(card, UiPalette.RowFace, DialogSprites.Row);
+        var title = UiKit.Node("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(540f, 56f));
+        UiKit.Label(title, string.Empty, 38f, UiPalette.Ink).Wrap = false;
+        dialog._noticeTitle = title.Owner.AddComponent<LocalizedText>();
+        var body = UiKit.Fill("Text", card.Transform);
+        body.OffsetMin = new Vector2(32f, 130f);
+        body.OffsetMax = new Vector2(-32f, -100f);
+        var text = UiKit.Label(body, string.Empty, 28f, UiPalette.Ink, UiAlignment.MiddleCenter);
+        text.Wrap = true;
+        dialog._noticeText = body.Owner.AddComponent<LocalizedText>();
+        dialog._noticeBackButton = SmallButton(kit, card, "BACK", new Vector2(-150f, 70f), UiPalette.Blue);
+        dialog._confirmDeleteButton = SmallButton(kit, card, "DELETE_CONFIRM", new Vector2(150f, 70f), UiPalette.Red);
+        dialog._notice = card.Owner;
+        card.Owner.SetActive(false);
+    }
+
+    private static Button SmallButton(UiKit kit, RectTransform panel, string term, Vector2 position, Engine.Rendering.Color? color = null)
     {
         var rect = UiKit.Node(term, panel.Transform, new Vector2(0.5f, 0f), position, new Vector2(270f, 84f));
-        var button = kit.Button(rect, UiPalette.SoftInk);
+        var button = kit.Button(rect, color ?? UiPalette.SoftInk);
         var label = UiKit.Fill("Label", rect.Transform, 8f);
         label.AnchoredPosition = new Vector2(0f, 3f);
         UiKit.Localized(label, term, 26f, Engine.Rendering.Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;

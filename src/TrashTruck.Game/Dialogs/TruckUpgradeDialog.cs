@@ -62,8 +62,7 @@ public sealed class TruckUpgradeDialog : Dialog, IReceivingArgs<TruckUpgradeInit
         var mask = view.Owner.AddComponent<Image>();
         mask.Color = new Engine.Rendering.Color(0f, 0f, 0f, 0.001f);
         view.Owner.AddComponent<RectMask>();
-        var scroll = view.Owner.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
+        var scroll = UiKit.VerticalScroll(view);
 
         var content = UiKit.Node("Content", view.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(look.PanelWidth - 48f, 0f));
         content.Pivot = new Vector2(0.5f, 1f);

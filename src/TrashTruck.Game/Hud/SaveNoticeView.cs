@@ -1,5 +1,6 @@
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.Data;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Hud;
 
@@ -12,11 +13,14 @@ public sealed class SaveNoticeView : Behaviour
 {
     public const string Header = "Your progress";
     public const string CanNotSave = "Progress can not be saved this time.";
+    public const string HeaderTerm = "SAVE_NOTICE_TITLE";
+    public const string CanNotSaveTerm = "SAVE_NOTICE_CAN_NOT_SAVE";
 
     [Authored]
     private PopupController? _popup;
 
     private IDataProvider? _dataProvider;
+    private Localization? _localization;
     private bool _shown;
     private bool _couldSave = true;
     private int _damageShown;
@@ -27,7 +31,15 @@ public sealed class SaveNoticeView : Behaviour
         set => _popup = value;
     }
 
-    public void Initialize(IDataProvider dataProvider) => _dataProvider = dataProvider;
+    public void Initialize(IDataProvider dataProvider, Localization? localization = null)
+    {
+        _dataProvider = dataProvider;
+        _localization = localization;
+    }
+
+    private string HeaderText => _localization?.GetTranslation(HeaderTerm) ?? Header;
+
+    private string CanNotSaveText => _localization?.GetTranslation(CanNotSaveTerm) ?? CanNotSave;
 
     protected override void OnStart() => ShowOnce();
 
@@ -39,7 +51,7 @@ public sealed class SaveNoticeView : Behaviour
         if (_shown && data.DamageCount != _damageShown)
         {
             _damageShown = data.DamageCount;
-            _popup.ShowPopup(Header, data.SaveNotice ?? CanNotSave);
+            _popup.ShowPopup(HeaderText, data.SaveNotice ?? CanNotSaveText);
         }
 
         var canSave = data.CanSaveProgress;
@@ -47,7 +59,7 @@ public sealed class SaveNoticeView : Behaviour
             return;
         _couldSave = canSave;
         if (!canSave && _shown)
-            _popup.ShowPopup(Header, data.SaveNotice ?? CanNotSave);
+            _popup.ShowPopup(HeaderText, data.SaveNotice ?? CanNotSaveText);
     }
 
     /// <summary>Shows the notice if there is one and it was not shown yet.</summary>
@@ -60,8 +72,8 @@ public sealed class SaveNoticeView : Behaviour
         _damageShown = data.DamageCount;
         var notice = data.SaveNotice;
         if (string.IsNullOrEmpty(notice))
-            notice = _couldSave ? null : CanNotSave;
+            notice = _couldSave ? null : CanNotSaveText;
         if (notice != null)
-            _popup.ShowPopup(Header, notice);
+            _popup.ShowPopup(HeaderText, notice);
     }
 }

@@ -152,6 +152,9 @@ public sealed class TruckUpgradeBtnNotify : Behaviour
             UpdateNotifyView();
     }
 
+    // A purchase spends the coins before the count rises, so the spending alone still sees the old price.
+    private void OnTruckUpgraded() => UpdateNotifyView();
+
     private void Subscribe()
     {
         if (_subscribed || _resourceManager == null)
@@ -159,6 +162,8 @@ public sealed class TruckUpgradeBtnNotify : Behaviour
         _subscribed = true;
         _resourceManager.ResourceAppended += OnResourceChanged;
         _resourceManager.ResourceSpent += OnResourceChanged;
+        if (_truckCharacteristicManager != null)
+            _truckCharacteristicManager.TruckUpgraded += OnTruckUpgraded;
     }
 
     private void Unsubscribe()
@@ -168,5 +173,7 @@ public sealed class TruckUpgradeBtnNotify : Behaviour
         _subscribed = false;
         _resourceManager.ResourceAppended -= OnResourceChanged;
         _resourceManager.ResourceSpent -= OnResourceChanged;
+        if (_truckCharacteristicManager != null)
+            _truckCharacteristicManager.TruckUpgraded -= OnTruckUpgraded;
     }
 }

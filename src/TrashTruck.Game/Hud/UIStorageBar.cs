@@ -5,6 +5,7 @@ using TrashTruck.Engine.Tweening;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.GameServices.Extensions;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Texts;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Collector;
 
@@ -17,6 +18,9 @@ namespace TrashTruck.Game.Hud;
 public sealed class UIStorageBar : UIProgressBar
 {
     public const string FullText = "CARGO IS FULL";
+
+    /// <summary>The term of the full text; <see cref="FullText"/> stands where no languages are loaded.</summary>
+    public const string FullTerm = "CARGO_FULL";
     public const float ReplenishDuration = 0.2f;
     public const float UnloadDuration = 0.5f;
 
@@ -54,14 +58,17 @@ public sealed class UIStorageBar : UIProgressBar
         _maxVolumeText = maxVolumeText;
     }
 
+    private Localization? _localization;
+
     public TrashStorage? FollowedStorage => _trashStorage is { IsDestroyed: false } ? _trashStorage : null;
 
     /// <summary>True while a shake (with its pause) runs.</summary>
     public bool IsShaking => _notEnoughStorageAnimSequence is { IsActive: true };
 
-    public void Initialize(PlayerInstanceController playerInstanceController)
+    public void Initialize(PlayerInstanceController playerInstanceController, Localization? localization = null)
     {
         ArgumentNullException.ThrowIfNull(playerInstanceController);
+        SetLocalization(localization);
         if (_playerInstanceController != null)
             _playerInstanceController.InstanceChanged -= OnInstanceChanged;
         _playerInstanceController = playerInstanceController;
@@ -131,15 +138,36 @@ public sealed class UIStorageBar : UIProgressBar
 
     protected override string FormatValue(double value) => value.ToShortString();
 
+    /// <summary>Says the full text in the player's language, and again when the language changes.</summary>
+    public void SetLocalization(Localization? localization)
+    {
+        if (_localization != null)
+            _localization.LanguageChanged -= ApplyFullText;
+        _localization = localization;
+        if (_localization != null)
+            _localization.LanguageChanged += ApplyFullText;
+        ApplyFullText();
+    }
+
+    private void ApplyFullText()
+    {
+        SetOnFillingText(_localization?.GetTranslation(FullTerm) ?? FullText);
+        // A full bar showing the old language's words takes the new ones.
+        if (MaxValue > 0f)
+            OnCustomCounterComplete();
+    }
+
     protected override void OnStart()
     {
-        SetOnFillingText(FullText);
+        ApplyFullText();
         if (_trashStorage != null)
             ShowAtOnce();
     }
 
     protected override void OnDestroy()
     {
+        if (_localization != null)
+            _localization.LanguageChanged -= ApplyFullText;
         if (_playerInstanceController != null)
             _playerInstanceController.InstanceChanged -= OnInstanceChanged;
         UnsubscribeStorage();

@@ -34,6 +34,9 @@ public sealed class PremPurchaseController
 
     public event Action<IPurchaseData>? PurchaseFailed;
 
+    /// <summary>An offer paid by a video was tapped while no video could be shown; <see cref="PurchaseFailed"/> follows.</summary>
+    public event Action<IPurchaseData>? VideoUnavailable;
+
     public event Action? Initialized;
 
     public bool IsInitialized { get; private set; }
@@ -118,8 +121,13 @@ public sealed class PremPurchaseController
         throw new KeyNotFoundException($"The offer table has no offer {id}.");
     }
 
-    private void TryShowAd(Action<string> onSuccess, Purchase offer) =>
+    private void TryShowAd(Action<string> onSuccess, Purchase offer)
+    {
+        // The player tapped for a video and none comes: say so, not nothing.
+        if (!_adsHelper.HasRewardVideo())
+            VideoUnavailable?.Invoke(offer);
         _adsHelper.PlayRewardVideo(() => onSuccess(offer.Dto.Sku), () => PurchaseFailed?.Invoke(offer), VideoPlace.NONE);
+    }
 
     private void TryBuyForKeys(Action<string> onSuccess, Purchase offer)
     {

@@ -44,6 +44,29 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void Delete_data_confirmed_in_the_settings_opened_from_its_button_starts_a_fresh_game()
+    {
+        var boot = ShippedContent.Boot(_save.Path);
+        var world = boot.World;
+        var player = boot.StepToMainScene().Resolve<PlayerInstanceController>();
+        player.ResourceManager.AppendResource(GameResourcesType.MONEY, 40, ResourceSupplierType.EXCHANGER_TRASH_SELL, true);
+        var button = world.Scene.FindAll<Game.Dialogs.Core.DialogCaller>()
+            .Where(c => c.Type == Game.Dialogs.Core.DialogType.SETTINGS)
+            .Select(c => c.GetComponent<Engine.UI.Button>())
+            .Single(b => b != null);
+        button!.Press();
+        world.StepFrames(20);
+        var settings = world.Scene.FindFirst<Game.Dialogs.SettingsDialog>()!;
+
+        settings.DeleteDataButton!.Press();
+        settings.ConfirmDeleteButton!.Press();
+
+        Assert.Equal(GameStartup.LoadingSceneAddress, AfterOneFrame(world).Name);
+        var fresh = boot.StepToMainScene().Resolve<PlayerInstanceController>();
+        Assert.Equal(0, fresh.ResourceManager.GetResourceAmount(GameResourcesType.MONEY));
+    }
+
+    [Fact]
     public void A_trash_scale_keeps_that_many_times_the_pieces_standing_in_every_started_spawner()
     {
         static List<(string Name, int Max, int Standing)> Spawners(string folder, int scale)

@@ -157,6 +157,8 @@ public sealed class PremShopDialogTests
     public void A_shop_opened_before_the_offers_are_ready_shows_empty_cards_until_they_are()
     {
         var shop = new Shop(Noon, initialized: false);
+        // The coins it costs, so only the offers' readiness keeps it grey.
+        shop.Offers.Resources.AppendResource(GameResourcesType.MONEY, 600, ResourceSupplierType.DEBUG, false);
         var dialog = shop.Open();
         var gold = dialog.Card<CommonPurchaseView>(PurchaseId.GOLD_1);
         Assert.False(dialog.CardsReady);
@@ -166,6 +168,25 @@ public sealed class PremShopDialogTests
 
         Assert.True(dialog.CardsReady);
         Assert.Equal(("600", true), (gold.PriceShown, gold.ActionButton.Interactable));
+    }
+
+    [Fact]
+    public void A_card_the_balance_does_not_pay_greys_out_and_lights_up_once_it_does_while_a_video_card_stays_live()
+    {
+        var shop = new Shop(Noon);
+        shop.Offers.Resources.AppendResource(GameResourcesType.MONEY, 599, ResourceSupplierType.DEBUG, false);
+        var dialog = shop.Open();
+        var coins = dialog.Card<CommonPurchaseView>(PurchaseId.GOLD_1).ActionButton!;
+        var gold = dialog.Card<CommonPurchaseView>(PurchaseId.MONEY_2).ActionButton!;
+        Assert.Equal((false, false, true), (coins.Interactable, gold.Interactable, dialog.Card<CommonPurchaseView>(PurchaseId.MONEY_1).ActionButton!.Interactable));
+
+        shop.Offers.Resources.AppendResource(GameResourcesType.MONEY, 1, ResourceSupplierType.DEBUG, true);
+        shop.Offers.Resources.AppendResource(GameResourcesType.GOLD, 3, ResourceSupplierType.DEBUG, true);
+        Assert.Equal((true, true), (coins.Interactable, gold.Interactable));
+
+        Assert.True(coins.Press());
+        Assert.Equal(0d, shop.Offers.Resources.GetResourceAmount(GameResourcesType.MONEY));
+        Assert.False(coins.Interactable);
     }
 
     [Fact]

@@ -69,6 +69,46 @@ public sealed class SmallDialogsTests : IDisposable
     }
 
     [Fact]
+    public void Delete_data_asks_first_and_wipes_the_save_only_once_confirmed()
+    {
+        var data = _save.Start(out var world);
+        var scene = new DialogScene(data: data, world: world);
+        scene.Resources.AppendResource(GameResourcesType.MONEY, 250, ResourceSupplierType.DEBUG, true);
+        var restarts = 0;
+        data.RestartRequested += () => restarts++;
+        var settings = scene.Open<SettingsDialog>(DialogType.SETTINGS, new SettingsDialogInitArgs(scene.Audio, scene.Vibration, data));
+
+        // The first press only asks; going back keeps everything.
+        settings.DeleteDataButton!.Press();
+        Assert.Equal(SettingsDialog.DeleteQuestionTerm, settings.NoticeTerm);
+        Assert.True(settings.ConfirmDeleteButton!.Owner.ActiveInHierarchy);
+        settings.NoticeBackButton!.Press();
+        Assert.Null(settings.NoticeTerm);
+        Assert.Equal((250.0, 0), (scene.Resources.GetResourceAmount(GameResourcesType.MONEY), restarts));
+
+        settings.DeleteDataButton.Press();
+        settings.ConfirmDeleteButton.Press();
+
+        Assert.Equal(1, restarts);
+        Assert.True(settings.IsClosed);
+        Assert.Equal(0, new GameResourceManager(data).GetResourceAmount(GameResourcesType.MONEY));
+    }
+
+    [Fact]
+    public void Privacy_shows_the_privacy_text_with_only_a_way_back()
+    {
+        var scene = new DialogScene();
+        var settings = OpenSettings(scene);
+
+        settings.PrivacyButton!.Press();
+
+        Assert.Equal(SettingsDialog.PrivacyTextTerm, settings.NoticeTerm);
+        Assert.False(settings.ConfirmDeleteButton!.Owner.ActiveInHierarchy);
+        settings.NoticeBackButton!.Press();
+        Assert.Null(settings.NoticeTerm);
+    }
+
+    [Fact]
     public void The_bank_offers_whole_gold_and_credits_500_coins_for_each()
     {
         var scene = new DialogScene();

@@ -34,6 +34,21 @@ public sealed class TruckUpgradeDialogTests
         Assert.Equal("Top speed", Row(dialog, Speed).DescriptionText);
     }
 
+    [Fact]
+    public void A_wheel_notch_moves_the_upgrade_list_as_far_as_the_shop_list()
+    {
+        var scene = new DialogScene();
+        var dialog = scene.OpenUpgrades();
+        var scroll = dialog.Owner.GetComponentInChildren<ScrollRect>()!;
+        var content = dialog.ItemsParent!;
+        var before = content.AnchoredPosition.Y;
+
+        // A notch down shows what is below: the content goes up.
+        scroll.ApplyScroll(new PointerEventData { ScrollDelta = new System.Numerics.Vector2(0f, -1f) });
+
+        Assert.Equal(UiKit.WheelStep, content.AnchoredPosition.Y - before, 3);
+    }
+
     [Theory]
     [InlineData(-0.8, false)] // 99.6 coins for 100.4: both round to 100, but the spending compares the amounts themselves
     [InlineData(0.0, true)]

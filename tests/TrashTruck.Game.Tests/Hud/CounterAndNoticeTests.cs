@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Hud;
@@ -98,6 +99,24 @@ public sealed class CounterAndNoticeTests
         _hud.World.StepSeconds(6f, HudScene.Frame);
         Assert.False(notice.IsNotifyVisible);
         Assert.Equal((1, 0f), (notice.Pulses, notice.NotifyImage.LocalScale.X));
+    }
+
+    [Fact]
+    public void A_purchase_that_leaves_too_few_coins_for_the_next_price_puts_the_notice_down()
+    {
+        // One row on sale: 110 coins now, 121 once bought.
+        var hidden = UpgradeIcons.Characteristics.Where(t => t != TruckCharacteristicType.MAX_SPEED).ToArray();
+        _hud.Credit(220);
+        var (notice, characteristics) = Notice(DialogScene.Table(basePrice: 100, coefficient: 1.1f, hidden));
+        _hud.Steps(1);
+        Assert.True(notice.IsNotifyVisible);
+
+        // The dialog's order: the coins go first (110 is still the price then), the count rises after.
+        Assert.True(_hud.Resources.TrySpendResource(GameResourcesType.MONEY, 110, true));
+        Assert.True(notice.IsNotifyVisible);
+        characteristics.AppendUpgrade(TruckCharacteristicType.MAX_SPEED);
+
+        Assert.False(notice.IsNotifyVisible);
     }
 
     [Fact]

@@ -97,6 +97,45 @@ public sealed class ShopInGameTests : IDisposable
     }
 
     [Fact]
+    public void The_original_paint_card_is_used_at_first_and_puts_the_paint_back_on_after_another_skin()
+    {
+        var game = Start();
+        var shop = OpenShop(game);
+        var original = shop.PurchaseViews.OfType<DefaultSkinView>().Single();
+        Assert.Equal((SkinPurchaseView.CardState.USED, false), (original.State, original.ActionButton!.Interactable));
+
+        Offers(game).BuyAsDebug(PurchaseId.SKIN_3);
+        game.Player.ModelController.CurrentSkinType = TruckSkinType.PINK;
+        Tap(game, shop.NavBar!.Tabs.First(t => t.OpeningSection == NavigationBarTab.SectionType.SKINS).Button!);
+        game.Step(40);
+        Assert.Equal(SkinPurchaseView.CardState.APPLY, original.State);
+
+        Tap(game, original.ActionButton);
+        game.Step(2);
+        Assert.Equal(TruckSkinType.DEFAULT, game.Player.ModelController.CurrentSkinType);
+        Assert.Equal((SkinPurchaseView.CardState.USED, SkinPurchaseView.CardState.APPLY), (original.State, shop.Card<SkinPurchaseView>(PurchaseId.SKIN_3).State));
+    }
+
+    [Fact]
+    public void Watch_with_no_video_to_show_says_so_over_the_screen_for_a_moment()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: false, configure: o => o with { Ads = o.Ads with { NoFill = true } });
+        game.Step(5);
+        game.Publisher.Screen!.Accept();
+        game.Step(30);
+        var dialogs = game.World.Scene.FindFirst<Game.Dialogs.Core.DialogController>()!;
+        var watch = game.World.Scene.FindFirst<OfferButtons>()!.VideoButton!;
+        Assert.Null(dialogs.NoticeShown);
+
+        Tap(game, watch);
+        game.Step(1);
+
+        Assert.Equal("No video to watch right now. Try again in a moment.", dialogs.NoticeShown);
+        game.World.StepSeconds(Game.Dialogs.Core.DialogController.NoticeSeconds + 0.2f, 1f / 60f);
+        Assert.Null(dialogs.NoticeShown);
+    }
+
+    [Fact]
     public void The_fast_selling_button_comes_with_its_boost_and_sells_the_load_as_the_exchanger_does()
     {
         var game = Start();

@@ -52,6 +52,27 @@ public sealed class StorageBarTests
     }
 
     [Fact]
+    public void A_full_bar_says_full_in_the_players_language_and_again_when_it_changes()
+    {
+        var localization = new Game.Texts.Localization(
+            [
+                Game.Texts.LanguageTexts.Create("en", "English", (UIStorageBar.FullTerm, "CARGO IS FULL")),
+                Game.Texts.LanguageTexts.Create("ru", "Русский", (UIStorageBar.FullTerm, "КУЗОВ ПОЛОН")),
+            ],
+            _world.World.Preferences,
+            _world.World.Log);
+        var storage = _world.Storage(30, """{"CANYON_TRASH_1":10}""");
+        var (bar, value, _, _) = Bar(storage);
+        bar.SetLocalization(localization);
+        _hud.Steps(2);
+        Assert.Equal("CARGO IS FULL", value.Value);
+
+        localization.SetLanguageByCode("ru");
+
+        Assert.Equal("КУЗОВ ПОЛОН", value.Value);
+    }
+
+    [Fact]
     public void Selling_a_full_load_counts_30_to_0_in_half_a_second_and_brings_the_default_look_back()
     {
         var storage = _world.Storage(30, """{"CANYON_TRASH_1":10}""");

@@ -3,7 +3,9 @@ using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Preferences;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.Platform;
+using TrashTruck.Game.Tests.Autopilot;
 using TrashTruck.Game.Tests.Content;
+using TrashTruck.Game.Tests.Data;
 using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Tests.Texts;
@@ -91,5 +93,24 @@ public sealed class LocalizationTests
         }
 
         Assert.Contains("MAX_SPEED", english);
+    }
+
+    [Fact]
+    public void The_gate_signs_and_reward_buttons_in_the_world_speak_the_chosen_language()
+    {
+        using var save = new SaveFolder();
+        // A player who chose Russian before: hidden signs (a reward button waits for its conditions) are made in it too.
+        var preferences = PreferenceStore.Open(save.Path, new GameLog());
+        preferences.SetString(Localization.LanguagePreference, "ru");
+        preferences.Save();
+        var game = BootedGame.Start(save.Path, autopilot: false);
+        game.Step(5);
+
+        var texts = game.World.Scene.FindAll<Text>(includeInactive: true).Select(t => t.Value).ToList();
+
+        Assert.Contains("Уровень", texts);
+        Assert.Contains("Открыть", texts);
+        Assert.DoesNotContain("Level", texts);
+        Assert.DoesNotContain("Open", texts);
     }
 }

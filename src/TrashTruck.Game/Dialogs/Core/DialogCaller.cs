@@ -61,7 +61,7 @@ public sealed class DialogCaller : Behaviour
                 _audioController,
                 _playerInstanceController),
             DialogType.RATE_ME => new RateUsDialogArgs(_dataProvider!, _audioController),
-            DialogType.SETTINGS => new SettingsDialogInitArgs(_audioController, _vibrationUtility!),
+            DialogType.SETTINGS => new SettingsDialogInitArgs(_audioController, _vibrationUtility!, _dataProvider),
             DialogType.BANK => new BankDialogInitArgs(_resourceManager!, _audioController),
             _ => DialogInitArgs.Empty,
         };

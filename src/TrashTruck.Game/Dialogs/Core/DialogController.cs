@@ -1,6 +1,7 @@
 using System.Collections;
 using TrashTruck.Engine.Assets;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.UI;
 using TrashTruck.Game.Platform;
 using TrashTruck.Game.Texts;
 
@@ -55,8 +56,49 @@ public sealed class DialogController : Behaviour, IDialogController
     /// <summary>The open dialogs, oldest first.</summary>
     public IReadOnlyList<Dialog> OpenDialogs => _openDialogs;
 
-    /// <summary>Injection: the platform stand-ins that the dialogs' parts are handed when a dialog is made.</summary>
-    public void Initialize(PlatformServices platform) => _platform = platform;
+    /// <summary>Seconds the note that no video is available stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
+    public const string NoVideoTerm = "NO_VIDEO";
+
+    private GameServices.Orvane.OrvaneController? _orvane;
+    private PremPurchases.PremPurchaseController? _offers;
+    private SceneObject? _notice;
+    private Text? _noticeText;
+    private double _noticeUntil;
+
+    /// <summary>Injection: the platform stand-ins that the dialogs' parts are handed when a dialog is made, and the offers whose videos may be missing.</summary>
+    public void Initialize(PlatformServices platform, GameServices.Orvane.OrvaneController? orvane = null)
+    {
+        _platform = platform;
+        _orvane = orvane;
+    }
+
+    /// <summary>The note over everything, dialogs too, while it is up; null otherwise.</summary>
+    public string? NoticeShown => _notice is { ActiveSelf: true } ? _noticeText?.Value : null;
+
+    /// <summary>Shows <paramref name="text"/> over everything for <see cref="NoticeSeconds"/> (real seconds: a pause does not hold it).</summary>
+    public void ShowNotice(string text)
+    {
+        if (_dialogParent == null || World == null)
+            return;
+        if (_notice == null || _notice.IsDestroyed)
+        {
+            // Above the truck and below the HUD's top rows, clear of the buttons at the bottom.
+            var rect = Look.UiKit.Node("Notice", _dialogParent, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, 200f), new System.Numerics.Vector2(600f, 96f));
+            var back = rect.Owner.AddComponent<Image>();
+            back.Color = Look.UiPalette.Ink with { A = 0.92f };
+            back.RaycastTarget = false;
+            var label = Look.UiKit.Fill("Text", rect.Transform, 12f);
+            _noticeText = Look.UiKit.Label(label, string.Empty, 28f, Engine.Rendering.Color.White, UiAlignment.MiddleCenter, shadow: true);
+            _noticeText.RaycastTarget = false;
+            _notice = rect.Owner;
+        }
+
+        _noticeText!.Value = text;
+        _notice.Transform.SetAsLastSibling();
+        _notice.SetActive(true);
+        _noticeUntil = World.Time.UnscaledTime + NoticeSeconds;
+    }
 
     public static string AddressOf(DialogType type) => type switch
     {
@@ -161,6 +203,31 @@ public sealed class DialogController : Behaviour, IDialogController
             _subscribedWorld.BackRequested -= OnBackRequested;
         _subscribedWorld = null;
     }
+
+    protected override void OnDestroy()
+    {
+        if (_offers != null)
+            _offers.VideoUnavailable -= OnVideoUnavailable;
+        _offers = null;
+    }
+
+    // The offers are made during injection, in no set order with this: they are asked for once everything is.
+    protected override void OnStart()
+    {
+        if (_offers != null || _orvane == null)
+            return;
+        _offers = _orvane.PurchaseController;
+        _offers.VideoUnavailable += OnVideoUnavailable;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_notice is { ActiveSelf: true } && World is { } world && world.Time.UnscaledTime >= _noticeUntil)
+            _notice.SetActive(false);
+    }
+
+    private void OnVideoUnavailable(PremPurchases.IPurchaseData offer) =>
+        ShowNotice(_platform?.Localization.GetTranslation(NoVideoTerm) ?? "No video to watch right now. Try again in a moment.");
 
     private void OnBackRequested()
     {

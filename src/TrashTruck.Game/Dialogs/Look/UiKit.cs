@@ -18,6 +18,19 @@ public sealed class UiKit
 
     public Sprite Sprite(string name) => _atlas.GetSprite(name) ?? throw new ArgumentException($"The dialogs' atlas has no sprite '{name}'.", nameof(name));
 
+    /// <summary>Reference units a list moves for one notch of the mouse wheel; every list of the game scrolls alike.</summary>
+    public const float WheelStep = 60f;
+
+    /// <summary>A vertical scroll list on <paramref name="view"/> that moves <see cref="WheelStep"/> a wheel notch.</summary>
+    public static ScrollRect VerticalScroll(RectTransform view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        var scroll = view.Owner.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.ScrollSensitivity = WheelStep;
+        return scroll;
+    }
+
     /// <summary>An object with a rectangle under <paramref name="parent"/>: anchored at <paramref name="anchor"/>, its centre <paramref name="position"/> from it.</summary>
     public static RectTransform Node(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

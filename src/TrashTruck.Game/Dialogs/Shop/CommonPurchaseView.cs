@@ -28,6 +28,12 @@ public sealed class CommonPurchaseView : PurchaseView
 
     public override void SetView() => UpdateView();
 
+    protected override void OnBalanceChanged()
+    {
+        if (Purchase!.IsPurchaseAvailable(out _))
+            ShowPayable(CanPay());
+    }
+
     public override void UpdateView()
     {
         var offer = Purchase!;
@@ -40,10 +46,11 @@ public sealed class CommonPurchaseView : PurchaseView
         {
             case PremPurchases.Purchase.AvailabilityStatus.AVAILABLE:
                 button.Owner.SetActive(true);
-                button.Interactable = true;
+                ShowPayable(CanPay());
                 break;
             case PremPurchases.Purchase.AvailabilityStatus.PURCHASE_LIMIT_REACHED:
                 button.Owner.SetActive(true);
+                ShowPayable(true);
                 button.Interactable = false;
                 break;
             case PremPurchases.Purchase.AvailabilityStatus.WAITING_FOR_TIME_LIMIT:

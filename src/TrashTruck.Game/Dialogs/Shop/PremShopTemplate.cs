@@ -60,9 +60,7 @@ public static class PremShopTemplate
         var mask = view.Owner.AddComponent<Image>();
         mask.Color = new Color(0f, 0f, 0f, 0.001f);
         view.Owner.AddComponent<RectMask>();
-        var scroll = view.Owner.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = 60f;
+        var scroll = UiKit.VerticalScroll(view);
         var content = UiKit.Node("Content", view.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ListWidth, 100f));
         content.Pivot = new Vector2(0.5f, 1f);
         content.AnchoredPosition = Vector2.Zero;
@@ -79,6 +77,13 @@ public static class PremShopTemplate
             y -= HeadingHeight + 12f;
             var column = 0;
             var rowHeight = 0f;
+            if (section.Type == SectionType.SKINS && section.Cards.Any(c => c.Kind == ShopLook.CardKind.SKIN))
+            {
+                views.Add(DefaultSkin(kit, content, new Vector2(-(TileWidth + Gap), y - (SkinHeight / 2f))));
+                rowHeight = SkinHeight;
+                column = 1;
+            }
+
             foreach (var card in section.Cards)
             {
                 var record = Array.Find(records, r => r.ID == card.Id)
@@ -161,11 +166,12 @@ public static class PremShopTemplate
             var button = kit.Button(rect, Color.White);
             var image = rect.Owner.GetComponent<Image>()!;
             image.Color = TabDefault;
-            var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(60f, 40f));
-            var glyph = UiKit.Icon(icon, SectionIcon(section), 30f, TabTextDefault);
-            var captionRect = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(step + 6f, 28f));
-            var caption = UiKit.Localized(captionRect, SectionTerm(section), 19f, TabTextDefault);
-            caption.Wrap = false;
+            var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -23f), new Vector2(60f, 34f));
+            var glyph = UiKit.Icon(icon, SectionIcon(section), 27f, TabTextDefault);
+            // Two lines where a language needs them ("Без рекламы"): a tab is narrower than some of its words' pairs.
+            var captionRect = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(step - 18f, 42f));
+            var caption = UiKit.Localized(captionRect, SectionTerm(section), 18f, TabTextDefault);
+            caption.Wrap = true;
             var tab = rect.Owner.AddComponent<NavigationBarTab>();
             tab.Wire(section, anchor, image, button, caption, TabActive, TabDefault, TabTextActive, TabTextDefault);
             rect.Owner.AddComponent<TabGlyphColor>().Wire(caption, glyph);
@@ -368,8 +374,28 @@ public static class PremShopTemplate
 
     private static PurchaseView Skin(UiKit kit, RectTransform content, PurchaseData record, Vector2 centre)
     {
-        var card = Card(kit, content, record.ID, centre, new Vector2(TileWidth, SkinHeight));
         var skin = record is SkinPurchaseData s ? s.SkinType : Truck.TruckSkinType.DEFAULT;
+        var price = SkinCard(kit, content, record.ID, skin, record.PriceType, centre);
+        return Wire(price.Button.Owner.Transform.Parent!.Owner.AddComponent<SkinPurchaseView>(), record, price);
+    }
+
+    // The original paint's card, first of the skins: every player owns it, so it only puts it back on.
+    private static PurchaseView DefaultSkin(UiKit kit, RectTransform content, Vector2 centre)
+    {
+        var price = SkinCard(kit, content, PurchaseId.NONE, Truck.TruckSkinType.DEFAULT, GameResourcesType.GOLD, centre);
+        var card = price.Button.Owner.Transform.Parent!.Owner;
+        card.Name = "Card DEFAULT_SKIN";
+        var view = card.AddComponent<DefaultSkinView>();
+        view.PurchaseId = PurchaseId.NONE;
+        view.ActionButton = price.Button;
+        view.PriceText = price.Price;
+        view.PriceIcon = price.Icon;
+        return view;
+    }
+
+    private static (Button Button, Text Price, Text Icon) SkinCard(UiKit kit, RectTransform content, PurchaseId id, Truck.TruckSkinType skin, GameResourcesType priceType, Vector2 centre)
+    {
+        var card = Card(kit, content, id, centre, new Vector2(TileWidth, SkinHeight));
         var stage = UiKit.Node("Stage", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(TileWidth - 20f, 132f));
         kit.Panel(stage, Color.FromHex("#DDEFF7"), DialogSprites.Row).RaycastTarget = false;
         var picture = UiKit.Node("Truck", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(ShopPictures.TruckWidth, ShopPictures.TruckHeight));
@@ -378,8 +404,7 @@ public static class PremShopTemplate
         image.RaycastTarget = false;
         var name = UiKit.Node("Name", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(TileWidth - 12f, 44f));
         UiKit.Localized(name, "SHOP_SKIN_" + skin, 30f, UiPalette.Ink).Wrap = false;
-        var price = PriceButton(kit, card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(TileWidth - 24f, 74f), record.PriceType);
-        return Wire(card.Owner.AddComponent<SkinPurchaseView>(), record, price);
+        return PriceButton(kit, card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(TileWidth - 24f, 74f), priceType);
     }
 
     /// <summary>Keeps a tab's pictogram in the colour its caption is animated to.</summary>

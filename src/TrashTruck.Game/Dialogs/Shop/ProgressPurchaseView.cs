@@ -29,11 +29,13 @@ public sealed class ProgressPurchaseView : PurchaseView
 
     public override void SetView() => UpdateView();
 
+    protected override void OnBalanceChanged() => ShowPayable(CanPay());
+
     public override void UpdateView()
     {
         var offer = Purchase!;
         // The offer service refuses a purchase beyond the limit; the bar says why nothing happens.
-        ActionButton!.Interactable = true;
+        ShowPayable(CanPay());
         SetPrice();
         var limit = offer.Dto.PurchaseLimit;
         if (_slider != null)

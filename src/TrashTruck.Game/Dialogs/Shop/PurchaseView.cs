@@ -39,10 +39,11 @@ public abstract class PurchaseView : Behaviour, IPlatformUser
 
     private Action<Purchase>? _onBought;
     private Localization? _localization;
+    private Color? _faceColor;
 
     public IPurchaseData? Purchase { get; private set; }
 
-    public PremShopDialogInitArgs? InitArgs { get; private set; }
+    public PremShopDialogInitArgs? InitArgs { get; protected set; }
 
     /// <summary>The shop's texts, for the words a card shows in place of a price.</summary>
     public Localization? Localization
@@ -64,6 +65,8 @@ public abstract class PurchaseView : Behaviour, IPlatformUser
             ActionButton?.OnClick.AddListener(OnActionButtonClick);
         _onBought = OnPurchaseBought;
         args.PurchaseController.PurchaseBought += _onBought;
+        args.ResourceManager.ResourceAppended += OnResourceChanged;
+        args.ResourceManager.ResourceSpent += OnResourceChanged;
     }
 
     public virtual void SetPrice()
@@ -91,6 +94,31 @@ public abstract class PurchaseView : Behaviour, IPlatformUser
         var args = InitArgs ?? throw new InvalidOperationException($"The card {Name} was tapped before it was set up.");
         args.AudioController.SoundPlayer.PlaySoundByType(SoundPlayer.SoundType.CLICK, ClickVolume);
         args.PurchaseController.TryBuy(PurchaseId);
+    }
+
+    /// <summary>
+    /// True when the player holds what the offer's price is paid in. A video is always at hand to try, and so are
+    /// keys (a video stands in for missing ones); the card greys out while the coins or gold fall short.
+    /// </summary>
+    public bool CanPay()
+    {
+        if (Purchase is not PremPurchases.Purchase offer || InitArgs is not { } args)
+            return true;
+        if (offer.PriceType is GameResourcesType.AD or GameResourcesType.ADS_KEY)
+            return true;
+        return !offer.TryGetPrice(out var price) || args.ResourceManager.GetResourceAmount(offer.PriceType) >= price;
+    }
+
+    /// <summary>Lets the action button be pressed when <paramref name="payable"/>; a card the balance does not pay wears grey, not its colour.</summary>
+    protected void ShowPayable(bool payable)
+    {
+        if (ActionButton is not { } button)
+            return;
+        button.Interactable = payable;
+        if (button.TargetGraphic is not { } face)
+            return;
+        _faceColor ??= face.Color;
+        face.Color = payable ? _faceColor.Value : UiPalette.Grey;
     }
 
     public abstract void SetView();
@@ -126,9 +154,25 @@ public abstract class PurchaseView : Behaviour, IPlatformUser
     protected override void OnDestroy()
     {
         if (InitArgs != null && _onBought != null)
+        {
             InitArgs.PurchaseController.PurchaseBought -= _onBought;
+            InitArgs.ResourceManager.ResourceAppended -= OnResourceChanged;
+            InitArgs.ResourceManager.ResourceSpent -= OnResourceChanged;
+        }
+
         ActionButton?.OnClick.RemoveAllListeners();
         LoadingWheel?.DOKill();
+    }
+
+    /// <summary>The balance of what pays for this card changed (a bank exchange, a sale meanwhile): it greys out or lights up.</summary>
+    protected virtual void OnBalanceChanged()
+    {
+    }
+
+    private void OnResourceChanged(object? sender, ResourceAmountChangedEventArgs e)
+    {
+        if (!IsDestroyed && Purchase is { } offer && e.Type == offer.PriceType)
+            OnBalanceChanged();
     }
 
     private void OnPurchaseBought(Purchase bought)

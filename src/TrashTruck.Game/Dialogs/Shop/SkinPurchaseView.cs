@@ -48,6 +48,7 @@ public sealed class SkinPurchaseView : PurchaseView
             State = CardState.USED;
             PriceText!.Value = Translate(UsedTerm, "Used");
             SetPriceIcon(UiIcons.Check, Color.White);
+            ShowPayable(true);
             button.Interactable = false;
             LoadingWheel?.Owner.SetActive(false);
         }
@@ -56,16 +57,22 @@ public sealed class SkinPurchaseView : PurchaseView
             State = CardState.APPLY;
             PriceText!.Value = Translate(ApplyTerm, "Apply");
             SetPriceIcon(UiIcons.Brush, Color.White);
-            button.Interactable = true;
+            ShowPayable(true);
             button.OnClick.AddListener(Apply);
         }
         else
         {
             State = CardState.BUY;
-            button.Interactable = true;
+            ShowPayable(CanPay());
             SetPrice();
             button.OnClick.AddListener(OnActionButtonClick);
         }
+    }
+
+    protected override void OnBalanceChanged()
+    {
+        if (State == CardState.BUY)
+            ShowPayable(CanPay());
     }
 
     public override void OnActionButtonClick()

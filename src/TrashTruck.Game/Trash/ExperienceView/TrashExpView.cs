@@ -18,14 +18,17 @@ public sealed class TrashExpView : Behaviour
 
     public string Text => _expText?.Text ?? string.Empty;
 
-    /// <summary>The label's text for an amount: its short form followed by " exp".</summary>
-    public static string TextFor(long expAmount) => expAmount.ToShortString() + " exp";
+    /// <summary>The word after the amount where no languages are loaded.</summary>
+    public const string DefaultUnit = "exp";
 
-    public void Setup(Vector3 position, long expAmount, float duration)
+    /// <summary>The label's text for an amount: its short form followed by the unit ("exp" in English).</summary>
+    public static string TextFor(long expAmount, string unit = DefaultUnit) => expAmount.ToShortString() + " " + unit;
+
+    public void Setup(Vector3 position, long expAmount, float duration, string unit = DefaultUnit)
     {
         IsFree = false;
         if (_expText != null)
-            _expText.Text = TextFor(expAmount);
+            _expText.Text = TextFor(expAmount, unit);
         var transform = _transform ??= Transform;
         transform.DOKill();
         transform.Position = position;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.Installers;
+using TrashTruck.Game.Texts;
 using TrashTruck.Game.Trash.TrashObject;
 
 namespace TrashTruck.Game.Trash.ExperienceView;
@@ -21,8 +22,14 @@ public sealed class TrashExpViewController : Behaviour
 
     public IReadOnlyList<TrashExpView> Pool => _viewPool;
 
-    public void Initialize(PlayerInstanceController playerInstanceController)
+    /// <summary>The term of the word after the amount.</summary>
+    public const string UnitTerm = "EXP_UNIT";
+
+    private Localization? _localization;
+
+    public void Initialize(PlayerInstanceController playerInstanceController, Localization? localization = null)
     {
+        _localization = localization;
         ArgumentNullException.ThrowIfNull(playerInstanceController);
         if (_experienceManager != null)
             _experienceManager.ExperienceAppended -= OnExperienceAppended;
@@ -49,7 +56,7 @@ public sealed class TrashExpViewController : Behaviour
             _viewPool.Add(view);
         }
 
-        view.Setup(position, expAmount, _animDuration);
+        view.Setup(position, expAmount, _animDuration, _localization?.GetTranslation(UnitTerm) ?? TrashExpView.DefaultUnit);
     }
 
     protected override void OnAwake() => _transform = Transform;
