@@ -33,7 +33,7 @@ public sealed class LevelUpBanner : Behaviour
     // Its place on the 720 × 1280 reference canvas: centred under the truck, so the road ahead stays clear and the
     // top bars are not covered; a wide window keeps it at the same spot from the centre.
     private static readonly Vector2 Place = new(0f, -270f);
-    private const float Width = 450f;
+    private const float Width = 420f;
     private const float HeaderHeight = 92f;
     private const float LineHeight = 58f;
     private const float Padding = 22f;
@@ -94,7 +94,7 @@ public sealed class LevelUpBanner : Behaviour
 
         var panel = UiKit.Node("Panel", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -box.SizeDelta.Y / 2f), box.SizeDelta);
         NoTaps(kit.Panel(panel, UiPalette.PanelFace, shadow: true));
-        var ribbon = UiKit.Node("Ribbon", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -HeaderHeight / 2f + 18f), new Vector2(Width + 40f, HeaderHeight));
+        var ribbon = UiKit.Node("Ribbon", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -HeaderHeight / 2f + 18f), new Vector2(Width + 16f, HeaderHeight));
         NoTaps(kit.Panel(ribbon, UiPalette.Green, DialogSprites.Button, shadow: true));
         var header = UiKit.Label(UiKit.Fill("Level", ribbon.Transform), string.Empty, 50f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         header.Wrap = false;
@@ -121,7 +121,7 @@ public sealed class LevelUpBanner : Behaviour
 
     private static void Star(Transform ribbon, float side)
     {
-        var rect = UiKit.Node("Star", ribbon, new Vector2(side < 0f ? 0f : 1f, 0.5f), new Vector2(side * -48f, 4f), new Vector2(60f, 60f));
+        var rect = UiKit.Node("Star", ribbon, new Vector2(side < 0f ? 0f : 1f, 0.5f), new Vector2(side * -44f, 4f), new Vector2(60f, 60f));
         UiKit.Icon(rect, UiIcons.Star, 40f, UiPalette.Coins, shadow: true);
     }
 
