@@ -92,18 +92,18 @@ public sealed class LevelUpBanner : Behaviour
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
-        var panel = UiKit.Node("Panel", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -box.SizeDelta.Y / 2f), box.SizeDelta);
+        var panel = UiKit.Node("Banner panel", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -box.SizeDelta.Y / 2f), box.SizeDelta);
         NoTaps(kit.Panel(panel, UiPalette.PanelFace, shadow: true));
-        var ribbon = UiKit.Node("Ribbon", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -HeaderHeight / 2f + 18f), new Vector2(Width + 16f, HeaderHeight));
+        var ribbon = UiKit.Node("Banner ribbon", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -HeaderHeight / 2f + 18f), new Vector2(Width + 16f, HeaderHeight));
         NoTaps(kit.Panel(ribbon, UiPalette.Green, DialogSprites.Button, shadow: true));
-        var header = UiKit.Label(UiKit.Fill("Level", ribbon.Transform), string.Empty, 50f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        var header = UiKit.Label(UiKit.Fill("Banner level", ribbon.Transform), string.Empty, 50f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         header.Wrap = false;
         header.RectTransform.AnchoredPosition = new Vector2(0f, 4f);
         Star(ribbon.Transform, -1f);
         Star(ribbon.Transform, 1f);
 
-        var opened = Line(box.Transform, "Opened", 0, UiIcons.Star, UiPalette.Green);
-        var truck = Line(box.Transform, "Truck", 1, UiIcons.Truck, UiPalette.Gold);
+        var opened = Line(box.Transform, "Banner places", 0, UiIcons.Star, UiPalette.Green);
+        var truck = Line(box.Transform, "Banner truck", 1, UiIcons.Truck, UiPalette.Gold);
 
         var banner = box.Owner.AddComponent<LevelUpBanner>();
         banner._box = box;
@@ -121,7 +121,7 @@ public sealed class LevelUpBanner : Behaviour
 
     private static void Star(Transform ribbon, float side)
     {
-        var rect = UiKit.Node("Star", ribbon, new Vector2(side < 0f ? 0f : 1f, 0.5f), new Vector2(side * -44f, 4f), new Vector2(60f, 60f));
+        var rect = UiKit.Node("Banner star", ribbon, new Vector2(side < 0f ? 0f : 1f, 0.5f), new Vector2(side * -44f, 4f), new Vector2(60f, 60f));
         UiKit.Icon(rect, UiIcons.Star, 40f, UiPalette.Coins, shadow: true);
     }
 
@@ -129,9 +129,9 @@ public sealed class LevelUpBanner : Behaviour
     {
         var y = -HeaderHeight - Padding + 12f - (LineHeight / 2f) - (row * LineHeight);
         var line = UiKit.Node(name, box, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(Width - (2f * Padding), LineHeight));
-        var icon = UiKit.Node("Icon", line.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(52f, 52f));
+        var icon = UiKit.Node("Banner icon", line.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(52f, 52f));
         UiKit.Icon(icon, glyph, 36f, glyphColor, shadow: false);
-        var label = UiKit.Node("Text", line.Transform, new Vector2(0f, 0.5f), new Vector2(((Width - (2f * Padding)) / 2f) + 30f, 0f), new Vector2(Width - (2f * Padding) - 60f, LineHeight));
+        var label = UiKit.Node("Banner text", line.Transform, new Vector2(0f, 0.5f), new Vector2(((Width - (2f * Padding)) / 2f) + 30f, 0f), new Vector2(Width - (2f * Padding) - 60f, LineHeight));
         var text = UiKit.Label(label, string.Empty, 31f, UiPalette.Ink, UiAlignment.MiddleLeft);
         text.Wrap = false;
         return text;
