@@ -147,21 +147,50 @@ public sealed class LevelUpBanner : Behaviour
     public void Bind(IExperienceManager experience, LocationController? locations, Localization? localization)
     {
         if (_experience != null)
+        {
             _experience.LevelChanged -= OnLevelChanged;
+            _experience.ExperienceAppended -= OnExperienceAppended;
+        }
+
         _experience = experience ?? throw new ArgumentNullException(nameof(experience));
         _locations = locations;
         _localization = localization;
         _level = experience.CurrentLevel;
         // The banner lives as long as the HUD, which lives as long as the scene: it listens from here on, also while
         // hidden (an inactive object gets no frames, but hears the level).
+        _experience.ExperienceAppended += OnExperienceAppended;
         _experience.LevelChanged += OnLevelChanged;
     }
 
     protected override void OnDestroy()
     {
         if (_experience != null)
+        {
             _experience.LevelChanged -= OnLevelChanged;
+            _experience.ExperienceAppended -= OnExperienceAppended;
+        }
+
         _experience = null;
+    }
+
+    // The level-up comes right after its addition: the level before it is the level of the total less what was added,
+    // so an experience reset in between (the testers' panel) does not hide the next level-up.
+    private void OnExperienceAppended(ExperienceAppendedData data)
+    {
+        var experience = _experience!;
+        var level = experience.CurrentLevel;
+        var before = TotalFor(experience, level) + experience.GetReceivedExperienceForNextLevel() - data.TotalAmount;
+        while (level > 1 && TotalFor(experience, level) > before)
+            level--;
+        _level = level;
+    }
+
+    private static long TotalFor(IExperienceManager experience, int level)
+    {
+        var total = 0L;
+        for (var i = 2; i <= level; i++)
+            total += experience.GetExperienceForSpecificLevel(i);
+        return total;
     }
 
     private void OnLevelChanged()

@@ -75,6 +75,22 @@ public sealed class LevelUpBannerTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void After_an_experience_reset_the_next_level_up_shows_with_what_it_opens_again()
+    {
+        BootedGame.WriteLevel(_save.Path, 4);
+        var game = BootedGame.Start(_save.Path, autopilot: false);
+        var banner = game.World.Scene.FindFirst<LevelUpBanner>(includeInactive: true)!;
+        game.Player.ExperienceManager.ResetExperience();
+
+        Reach(game, 3);
+
+        Assert.True(banner.IsShowing);
+        Assert.Equal(3, banner.ShownLevel);
+        Assert.Equal([LocationType.BEACH], banner.ShownLocations);
+        Assert.True(banner.ShowsNewTruck);
+    }
+
     private static void Reach(BootedGame game, int level)
     {
         var experience = (ExperienceUtils)game.Player.ExperienceManager;
