@@ -84,6 +84,7 @@ public sealed class HudLayout : Behaviour
         var upgrade = BuildButtons(kit);
         BuildCoinsAnimator(templates.Transform);
         BuildPopup(kit);
+        LevelUpBanner.Build(kit, Transform);
 
         Activity = Owner.AddComponent<HudElementsActivityController>();
         Activity.Wire(upgrade.Transform.Parent!.Owner, Group);

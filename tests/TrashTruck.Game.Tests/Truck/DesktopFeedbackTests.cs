@@ -14,7 +14,7 @@ namespace TrashTruck.Game.Tests.Truck;
 public sealed class DesktopFeedbackTests : IDisposable
 {
     // The middle of the canyon's field, where pieces stand from the first start.
-    private static readonly Vector3 Field = new(-26f, 0.05f, -6f);
+    private static readonly Vector3 Field = new(0f, 0.05f, -19f);
 
     private readonly SaveFolder _save = new();
     private readonly MemoryLogSink _log = new();

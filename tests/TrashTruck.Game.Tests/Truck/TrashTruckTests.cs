@@ -111,7 +111,9 @@ public sealed class TrashTruckTests
         var scene = TruckScene.Canyon();
         var first = scene.Truck;
         var zone = scene.World.Scene.Find("DamageZone")!.Transform.Position;
-        var spawn = scene.World.Scene.Find("FirstSpawn")!.Transform.Position;
+        // A game that has sold once builds its trucks at the spawn, not at the first spawn: on its straight way to the zone
+        // the truck picks up the first pieces, which stand ahead of it, and crosses the exchanger.
+        var spawn = scene.World.Scene.Find("Spawn")!.Transform.Position;
         for (var i = 0; i < 1500 && scene.Truck == first; i++)
         {
             // Steer like a player: the stick points at the zone until the truck is on it, then lets go.
@@ -124,6 +126,7 @@ public sealed class TrashTruckTests
         }
 
         Assert.NotSame(first, scene.Truck);
+        Assert.True(scene.Player.ResourceManager.GetAppendsAmount(GameResourcesType.MONEY) > 0);
         Assert.Equal(spawn, scene.Truck.Transform.Position);
         Assert.Equal(100, scene.Truck.Health.CurrentHealth);
         Assert.Contains(VibrationType.HEAVY, scene.Vibrations);

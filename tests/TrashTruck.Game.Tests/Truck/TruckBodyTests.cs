@@ -81,6 +81,7 @@ public sealed class TruckBodyTests
         Load(scene, 2);
         var truck = scene.Truck;
         var net = truck.GetComponent<TruckSafetyNet>()!;
+        OnOpenGround(truck);
         scene.Stick.Hold(0f, 1f);
         scene.Seconds(1f);
         scene.Stick.Release();
@@ -107,6 +108,7 @@ public sealed class TruckBodyTests
         var scene = TruckScene.Canyon();
         var truck = scene.Truck;
         var created = truck.Transform.Position;
+        OnOpenGround(truck);
         scene.Stick.Hold(0f, 1f);
         scene.Seconds(2f);
         var rescues = new List<Vector3>();
@@ -135,6 +137,11 @@ public sealed class TruckBodyTests
                    from sz in new[] { -1f, 1f }
                    select Vector3.Transform(new Vector3(sx, sy, sz) * half, toWorld);
         });
+
+    // The first pieces stand just ahead of the spawn: these drives start east of them, on open ground heading north,
+    // so nothing is picked up or stood in the way.
+    private static void OnOpenGround(Game.Truck.TrashTruck truck) =>
+        truck.GetComponent<CharacterController>()!.Warp(new Vector3(30f, 0.05f, -45f), Quaternion.Identity);
 
     private static void Load(TruckScene scene, int pieces)
     {
