@@ -84,7 +84,7 @@ internal static class HudCoverBenchmark
 
             Console.WriteLine($"hud cover: {width}×{height}, seed {seed}, {shares.Count} samples over {frames} frames: mean {shares.Average():P1}, largest {worst.Share:P1} (frame {worst.Frame})");
             var area = (float)width * height;
-            foreach (var part in worst.Parts.OrderByDescending(p => p.Rect.Width * p.Rect.Height).Take(12))
+            foreach (var part in worst.Parts.OrderByDescending(p => p.Rect.Width * p.Rect.Height).Take(24))
                 Console.WriteLine($"  {part.Name,-28} {part.Rect.Width,5:F0}×{part.Rect.Height,-5:F0} at ({part.Rect.X:F0}, {part.Rect.Y:F0}) {part.Rect.Width * part.Rect.Height / area,6:P1}");
             return 0;
         }
