@@ -27,7 +27,7 @@ public sealed class OfferButtons : Behaviour
 
     private const float ButtonSize = 100f;
     private const float ColumnX = 66f;
-    private const float ColumnBottom = 360f;
+    private const float ColumnBottom = 376f;
     private const float ColumnStep = 136f;
     private static readonly Color CaptionBacking = new(0.12f, 0.1f, 0.1f, 0.78f);
 
