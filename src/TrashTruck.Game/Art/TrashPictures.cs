@@ -109,10 +109,10 @@ public static class TrashPictures
         [0, 1, 3, 2], [4, 5, 7, 6], [0, 1, 5, 4], [2, 3, 7, 6], [0, 2, 6, 4], [1, 3, 7, 5],
     ];
 
-    // Parts a player sees as the piece: not flat planes (its shadow, its glow), not see-through, not an effect that waits hidden.
+    // Parts a player sees as the piece: not flat planes (its shadow, its glow), not nearly clear, not an effect that waits hidden.
     private static bool Solid(MeshRenderer renderer, SceneObject root)
     {
-        if (renderer.Mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad || renderer.DrawnMaterial is not { } material || material.Color.A < 0.9f)
+        if (renderer.Mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad || renderer.DrawnMaterial is not { } material || material.Color.A < 0.3f)
             return false;
         for (var o = renderer.Owner; o != null && o != root; o = o.Parent)
         {
