@@ -22,6 +22,8 @@ internal static class Program
             return LongRun.Run(args);
         if (args.Length > 0 && args[0] == "--bot-throughput")
             return BotThroughputBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "--hud-cover")
+            return HudCoverBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "--ui")
         {
             UiFrameBenchmark.Quick();

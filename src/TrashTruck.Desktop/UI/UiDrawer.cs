@@ -344,6 +344,9 @@ internal sealed class UiDrawer
         var shadow = Colors.ToDrawn(text.ShadowColor);
         shadow.A = (byte)(shadow.A * (color.A / 255f));
         var shadowOffset = new Vector2(0f, MathF.Max(1f, size * 0.07f));
+        var outline = Colors.ToDrawn(text.OutlineColor);
+        outline.A = (byte)(outline.A * (color.A / 255f));
+        var outlineWidth = MathF.Max(1f, size * 0.045f);
         var lines = TextLayout.Lines(value, text.Wrap ? rect.Width : float.PositiveInfinity, s => Raylib.MeasureTextEx(font, s, size, 0f).X);
         var lineHeight = size * 1.15f;
         var blockHeight = lines.Count * lineHeight;
@@ -355,6 +358,13 @@ internal sealed class UiDrawer
             var at = new Vector2(rect.X + (horizontal * (rect.Width - width)), y + ((lineHeight - size) / 2f));
             if (shadow.A > 0)
                 Raylib.DrawTextEx(font, line, at + shadowOffset, size, 0f, shadow);
+            if (outline.A > 0)
+            {
+                // Four diagonal copies make a thin outline at a quarter of an eight-way one's cost.
+                for (var o = 0; o < 4; o++)
+                    Raylib.DrawTextEx(font, line, at + new Vector2((o & 1) == 0 ? -outlineWidth : outlineWidth, (o & 2) == 0 ? -outlineWidth : outlineWidth), size, 0f, outline);
+            }
+
             Raylib.DrawTextEx(font, line, at, size, 0f, color);
             if (text.Bold)
                 Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Max(1f, size / 24f), 0f), size, 0f, color);

@@ -26,6 +26,7 @@ public sealed class Text : Graphic
 
     [Authored]
     private Color _shadowColor = new(0f, 0f, 0f, 0f);
+    private Color _outlineColor = new(0f, 0f, 0f, 0f);
 
     /// <summary>The shown text; null reads back as empty.</summary>
     public string Value
@@ -84,5 +85,12 @@ public sealed class Text : Graphic
     {
         get => _shadowColor;
         set => _shadowColor = value;
+    }
+
+    /// <summary>A thin outline round the letters (transparent: none): light text stays readable on pale ground.</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
     }
 }

@@ -15,8 +15,9 @@ namespace TrashTruck.Game.Hud;
 /// <summary>
 /// The HUD, built in code in the dialogs' look when its object wakes (so the container injects its parts with
 /// the rest of the scene), laid out on the 720 × 1280 reference canvas with corner anchors so a wide window keeps
-/// the same places: counters across the top, the level and its bar under them, then the storage and health
-/// bars; the minimap in the upper right under the settings; upgrades and the bank at the thumbs.
+/// the same places: one slim row of counters across the top, one of the level, the load and the health under
+/// it; the minimap in the upper right under the settings; upgrades and the bank at the thumbs. The world comes
+/// first: while driving the HUD keeps to a quarter of the screen (<see cref="HudCover"/> measures it).
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
@@ -156,9 +157,11 @@ public sealed class HudLayout : Behaviour
         var rect = Placed(name + " counter", Transform);
         var width = rect.SizeDelta.X;
         kit.Panel(rect, new Color(0.12f, 0.1f, 0.1f, 0.62f), DialogSprites.Pill);
-        icon = UiKit.Node("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(70f, 70f));
-        var textRect = UiKit.Node("Amount", rect.Transform, new Vector2(0f, 0.5f), new Vector2(((width - 64f) / 2f) + 62f, 2f), new Vector2(width - 76f, 56f));
-        var text = UiKit.Label(textRect, "0", 38f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        // A slim pill: the icon a little taller than the pill at its left end, the amount in the rest.
+        var height = rect.SizeDelta.Y;
+        icon = UiKit.Node("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(height * 0.45f, 0f), new Vector2(height * 1.05f, height * 1.05f));
+        var textRect = UiKit.Node("Amount", rect.Transform, new Vector2(0f, 0.5f), new Vector2(((width - height) / 2f) + height, 1f), new Vector2(width - height - 10f, height));
+        var text = UiKit.Label(textRect, "0", height * 0.6f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         text.Wrap = false;
         var counter = rect.Owner.AddComponent<UIResourceCounterView>();
         counter.Text = text;
@@ -172,7 +175,7 @@ public sealed class HudLayout : Behaviour
         image.Sprite = HudSprites.Get(HudSprites.Dot);
         image.Color = backing;
         image.RaycastTarget = false;
-        UiKit.Icon(UiKit.Fill("Glyph", icon.Transform), glyph, 34f, glyphColor, shadow: true);
+        UiKit.Icon(UiKit.Fill("Glyph", icon.Transform), glyph, icon.SizeDelta.Y * 0.5f, glyphColor, shadow: true);
     }
 
     private void BuildBars(UiKit kit)
@@ -183,7 +186,7 @@ public sealed class HudLayout : Behaviour
         levelImage.Sprite = HudSprites.Get(HudSprites.Dot);
         levelImage.Color = ExperienceColor;
         levelImage.RaycastTarget = false;
-        var levelText = UiKit.Label(UiKit.Fill("Number", level.Transform), "1", 42f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        var levelText = UiKit.Label(UiKit.Fill("Number", level.Transform), "1", level.SizeDelta.Y * 0.55f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         levelText.Wrap = false;
         ExperienceBar = Bar(kit, "Experience bar", ExperienceColor, null, out _, out _).Owner.AddComponent<UIExperienceBar>();
         Attach(ExperienceBar, "Experience bar");
@@ -194,7 +197,7 @@ public sealed class HudLayout : Behaviour
         Attach(StorageBar, "Storage bar");
         var maxRect = Placed("Capacity", Transform);
         kit.Panel(maxRect, StorageColor, DialogSprites.Pill);
-        var maxText = UiKit.Label(maxRect, "0", 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        var maxText = UiKit.Label(maxRect, "0", maxRect.SizeDelta.Y * 0.7f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         maxText.Wrap = false;
         StorageBar.Wire(storageFill, HudSprites.Get(HudSprites.BarFill), HudSprites.Get(HudSprites.BarFillFull), storageRect, maxText);
 
@@ -216,7 +219,7 @@ public sealed class HudLayout : Behaviour
     {
         var rect = Placed(name, Transform);
         kit.Panel(rect, BarTrack, DialogSprites.Pill);
-        var fillRect = UiKit.Fill("Fill", rect.Transform, 5f);
+        var fillRect = UiKit.Fill("Fill", rect.Transform, 4f);
         fill = fillRect.Owner.AddComponent<Image>();
         fill.Sprite = HudSprites.Get(HudSprites.BarFill);
         fill.Type = ImageType.Filled;
@@ -225,11 +228,13 @@ public sealed class HudLayout : Behaviour
         fill.Color = color;
         fill.RaycastTarget = false;
         var textRect = UiKit.Fill("Value", rect.Transform);
-        text = UiKit.Label(textRect, string.Empty, 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        text = UiKit.Label(textRect, string.Empty, rect.SizeDelta.Y * 0.7f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         text.Wrap = false;
         if (glyph != null)
         {
-            var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(62f, 62f));
+            var side = rect.SizeDelta.Y * 1.35f;
+            var icon = UiKit.Node("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(-4f, 0f), new Vector2(side, side));
+            textRect.OffsetMin = new Vector2(side * 0.5f, 0f);
             DiscIcon(icon, color, glyph, Color.White);
         }
 
@@ -267,8 +272,8 @@ public sealed class HudLayout : Behaviour
 
     private RectTransform BuildButtons(UiKit kit)
     {
-        var upgrade = DialogButton(kit, UpgradeButtonName, DialogType.TRUCK_UPGRADE, UiPalette.Green, UiIcons.Truck, 70f);
-        var badge = UiKit.Node("Notice", upgrade.Transform, new Vector2(1f, 1f), new Vector2(-24f, -26f), new Vector2(56f, 56f));
+        var upgrade = DialogButton(kit, UpgradeButtonName, DialogType.TRUCK_UPGRADE, UiPalette.Green, UiIcons.Truck, 54f);
+        var badge = UiKit.Node("Notice", upgrade.Transform, new Vector2(1f, 1f), new Vector2(-20f, -22f), new Vector2(48f, 48f));
         var badgeImage = badge.Owner.AddComponent<Image>();
         badgeImage.Sprite = kit.Sprite(DialogSprites.Disc);
         badgeImage.Color = UiPalette.Coins;
@@ -276,15 +281,15 @@ public sealed class HudLayout : Behaviour
         UiKit.Icon(UiKit.Fill("Glyph", badge.Transform), UiIcons.ArrowUp, 28f, Color.White, shadow: true);
         badge.Transform.LocalScale = Vector3.Zero;
         Caption(upgrade, "UPGRADE");
-        upgrade.Transform.Find("Glyph")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 22f);
+        upgrade.Transform.Find("Glyph")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
         UpgradeNotice = upgrade.Owner.AddComponent<TruckUpgradeBtnNotify>();
         UpgradeNotice.NotifyImage = badge.Transform;
 
-        DialogButton(kit, SettingsButtonName, DialogType.SETTINGS, UiPalette.Blue, UiIcons.Gear, 48f);
-        DialogButton(kit, RateButtonName, DialogType.RATE_ME, UiPalette.Gold, UiIcons.Star, 48f);
-        var bank = DialogButton(kit, BankButtonName, DialogType.BANK, UiPalette.GoldBacking, UiIcons.Bank, 62f);
+        DialogButton(kit, SettingsButtonName, DialogType.SETTINGS, UiPalette.Blue, UiIcons.Gear, 38f);
+        DialogButton(kit, RateButtonName, DialogType.RATE_ME, UiPalette.Gold, UiIcons.Star, 38f);
+        var bank = DialogButton(kit, BankButtonName, DialogType.BANK, UiPalette.GoldBacking, UiIcons.Bank, 46f);
         Caption(bank, "BANK_TITLE");
-        bank.Transform.Find("Glyph")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 20f);
+        bank.Transform.Find("Glyph")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 16f);
 
         // The bank's own button over a bank in the world: hidden until a bank says the truck is there.
         var popUp = UiKit.Node("Bank pop-up button", Transform, Vector2.Zero, Vector2.Zero, new Vector2(120f, 120f));
@@ -314,8 +319,8 @@ public sealed class HudLayout : Behaviour
 
     private static void Caption(RectTransform button, string term)
     {
-        var caption = UiKit.Node("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(button.SizeDelta.X + 20f, 40f));
-        UiKit.Localized(caption, term, 26f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        var caption = UiKit.Node("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(button.SizeDelta.X + 10f, 36f));
+        UiKit.Localized(caption, term, 23f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
     }
 
     private void BuildCoinsAnimator(Transform templates)

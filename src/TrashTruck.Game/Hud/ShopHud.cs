@@ -23,8 +23,8 @@ public sealed class ShopHud : Behaviour
 {
     public const string ShopButtonName = "Shop button";
     public const string SellButtonName = "Fast selling button";
-    public const float WidgetWidth = 120f;
-    public const float WidgetHeight = 136f;
+    public const float WidgetWidth = 104f;
+    public const float WidgetHeight = 112f;
 
     [Authored]
     private PurchaseDataContainer? _offers;
@@ -75,7 +75,7 @@ public sealed class ShopHud : Behaviour
             var record = Array.Find(offers.GetAll(), r => r.ID == _boostOffers[i])
                 ?? throw new InvalidOperationException($"The boost widget of {_boostOffers[i]} has no offer in the table.");
             var x = (i - ((count - 1) / 2f)) * (WidgetWidth + 12f);
-            views.Add(BuildWidget(kit, record, new Vector2(x, 478f)));
+            views.Add(BuildWidget(kit, record, new Vector2(x, 440f)));
         }
 
         Boosts = Owner.AddComponent<BoostsViewController>();
@@ -100,15 +100,16 @@ public sealed class ShopHud : Behaviour
 
     private Button BuildShopButton(UiKit kit)
     {
-        var holder = UiKit.Node(ShopButtonName + " holder", Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 96f), new Vector2(132f, 132f));
-        var rect = UiKit.Node(ShopButtonName, holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132f, 132f));
+        // In the right thumb's column, over the upgrade button.
+        var holder = UiKit.Node(ShopButtonName + " holder", Transform, new Vector2(1f, 0f), new Vector2(-80f, 380f), new Vector2(100f, 100f));
+        var rect = UiKit.Node(ShopButtonName, holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
         kit.Panel(rect, UiPalette.Red, DialogSprites.Button, shadow: true);
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = rect.Owner.GetComponent<Image>();
         button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
-        UiKit.Icon(UiKit.Node("Glyph", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(100f, 70f)), UiIcons.Cart, 56f, Color.White, shadow: true);
-        var caption = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(150f, 40f));
-        UiKit.Localized(caption, "SHOP_TITLE", 26f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        UiKit.Icon(UiKit.Node("Glyph", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(90f, 60f)), UiIcons.Cart, 46f, Color.White, shadow: true);
+        var caption = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(118f, 34f));
+        UiKit.Localized(caption, "SHOP_TITLE", 22f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
         rect.Owner.AddComponent<DialogCaller>().Type = DialogType.PREM_SHOP;
         return button;
     }
@@ -146,29 +147,29 @@ public sealed class ShopHud : Behaviour
         var (face, glyph) = Look(record.ID);
         var rect = UiKit.Node("Boost " + record.ID, Transform, new Vector2(0.5f, 0f), position, new Vector2(WidgetWidth, WidgetHeight));
         var button = kit.Button(rect, face);
-        UiKit.Icon(UiKit.Node("Glyph", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(80f, 60f)), glyph, 48f, Color.White, shadow: true);
-        var caption = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(WidgetWidth - 8f, 30f));
-        UiKit.Localized(caption, record.ID.ToString(), 17f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        UiKit.Icon(UiKit.Node("Glyph", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(70f, 44f)), glyph, 36f, Color.White, shadow: true);
+        var caption = UiKit.Node("Caption", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(WidgetWidth - 6f, 24f));
+        UiKit.Localized(caption, record.ID.ToString(), 15f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
 
         // What it costs, as a shop card shows it: a video is free.
-        var price = UiKit.Node("Price", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(WidgetWidth - 20f, 42f));
+        var price = UiKit.Node("Price", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(WidgetWidth - 14f, 34f));
         kit.Panel(price, new Color(0f, 0f, 0f, 0.28f), DialogSprites.Pill).RaycastTarget = false;
         var (currency, currencyColor) = PurchaseView.CurrencyIcon(record.PriceType);
-        UiKit.Icon(UiKit.Node("Currency", price.Transform, new Vector2(0f, 0.5f), new Vector2(22f, 1f), new Vector2(30f, 30f)), currency, 20f, currencyColor, shadow: true);
+        UiKit.Icon(UiKit.Node("Currency", price.Transform, new Vector2(0f, 0.5f), new Vector2(18f, 1f), new Vector2(26f, 26f)), currency, 18f, currencyColor, shadow: true);
         var priceLabel = UiKit.Fill("Label", price.Transform);
-        priceLabel.OffsetMin = new Vector2(34f, 0f);
+        priceLabel.OffsetMin = new Vector2(28f, 0f);
         if (record.PriceType == GameResourcesType.AD)
-            UiKit.Localized(priceLabel, PurchaseView.FreeTerm, 21f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+            UiKit.Localized(priceLabel, PurchaseView.FreeTerm, 18f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
         else
-            UiKit.Label(priceLabel, record.Price.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 22f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+            UiKit.Label(priceLabel, record.Price.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
 
         // The countdown comes up over the price while the boost runs.
-        var timer = UiKit.Node("Timer", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(WidgetWidth - 12f, 46f));
+        var timer = UiKit.Node("Timer", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(WidgetWidth - 8f, 38f));
         kit.Panel(timer, new Color(0.2f, 0.16f, 0.16f, 0.95f), DialogSprites.Pill).RaycastTarget = false;
-        UiKit.Icon(UiKit.Node("Clock", timer.Transform, new Vector2(0f, 0.5f), new Vector2(22f, 1f), new Vector2(30f, 30f)), UiIcons.Clock, 22f, UiPalette.Coins);
+        UiKit.Icon(UiKit.Node("Clock", timer.Transform, new Vector2(0f, 0.5f), new Vector2(18f, 1f), new Vector2(26f, 26f)), UiIcons.Clock, 19f, UiPalette.Coins);
         var timeRect = UiKit.Fill("Time", timer.Transform);
-        timeRect.OffsetMin = new Vector2(32f, 0f);
-        var timeText = UiKit.Label(timeRect, "00:00", 26f, Color.White, UiAlignment.MiddleCenter);
+        timeRect.OffsetMin = new Vector2(28f, 0f);
+        var timeText = UiKit.Label(timeRect, "00:00", 22f, Color.White, UiAlignment.MiddleCenter);
         timeText.Wrap = false;
         timer.Owner.AddComponent<ScaleAlpha>();
         timer.Transform.LocalScale = Vector3.Zero;

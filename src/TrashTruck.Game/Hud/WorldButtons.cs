@@ -57,6 +57,7 @@ public sealed class WorldButtons : Behaviour
     public (RectTransform Plate, Text Amount) CreateLabel(string name, Transform target, Vector3 worldOffset, Color backing, string glyph, Color glyphColor)
     {
         var holder = Holder(name, target, worldOffset, Vector2.Zero, new Vector2(190f, 64f));
+        holder.Owner.GetComponent<WorldPointFollower>()!.FadeUnderHud = true;
         var plate = UiKit.Node("Plate", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 60f));
         Kit.Panel(plate, new Color(0.12f, 0.1f, 0.1f, 0.7f), DialogSprites.Pill).RaycastTarget = false;
         var disc = UiKit.Node("Icon", plate.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(58f, 58f));
@@ -87,6 +88,9 @@ public sealed class WorldButtons : Behaviour
         follower.Follow();
         return holder;
     }
+
+    /// <summary>True when a HUD widget covers some of a widget centred at <paramref name="centre"/> with <paramref name="size"/>.</summary>
+    public bool UnderHud(Vector2 centre, Vector2 size) => Overlaps(centre, size, Obstacles());
 
     /// <summary>
     /// Where a widget centred at <paramref name="centre"/> (screen pixels) with <paramref name="size"/> should
@@ -164,7 +168,7 @@ public sealed class WorldButtons : Behaviour
         return centre.X + half.X > r.XMin && centre.X - half.X < r.XMax && centre.Y + half.Y > r.YMin && centre.Y - half.Y < r.YMax;
     }
 
-    // The HUD's widgets that take a tap and are on screen now, once a frame: everything of the HUD but this layer.
+    // The HUD's widgets that show on screen now, once a frame: everything of the HUD but this layer.
     private List<UiRect> Obstacles()
     {
         var frame = World?.Time.FrameCount ?? 0;
@@ -180,7 +184,8 @@ public sealed class WorldButtons : Behaviour
         for (var i = 0; i < graphics.Count; i++)
         {
             var graphic = graphics[i];
-            if (!graphic.IsRunning || !graphic.RaycastTarget || !Tappable(graphic.Owner))
+            // Whatever of the HUD shows: a button under a bar could not be tapped either, and a label there not read.
+            if (!graphic.IsRunning || graphic.DrawColor.A < HudCover.VisibleAlpha || graphic is Text { Value.Length: 0 } || !Tappable(graphic.Owner))
                 continue;
             var rect = graphic.RectTransform.ScreenRect;
             if (rect.Width > 0f && rect.Height > 0f && rect.Width * rect.Height < backdrop)

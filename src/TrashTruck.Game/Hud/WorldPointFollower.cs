@@ -24,6 +24,15 @@ public sealed class WorldPointFollower : Behaviour
     /// <summary>The layer that moves the widget off the HUD's widgets, if any.</summary>
     public WorldButtons? Clearance { get; set; }
 
+    /// <summary>
+    /// A label fades out where a HUD widget would cover it instead of being moved (it takes no tap, and a moving
+    /// label would say the wrong place); a button is moved clear.
+    /// </summary>
+    public bool FadeUnderHud { get; set; }
+
+    // Alpha a second while a label fades out under the HUD or back in.
+    private const float FadeSpeed = 6f;
+
     /// <summary>False while the point is behind the camera or gone.</summary>
     public bool IsOnScreen { get; private set; }
 
@@ -56,10 +65,27 @@ public sealed class WorldPointFollower : Behaviour
             {
                 var scale = Canvas.RootOf(Owner)?.ScaleFactor ?? 1f;
                 var spot = new Vector2(screen.X + (ScreenOffset.X * scale), screen.Y + (ScreenOffset.Y * scale));
+                var under = false;
                 if (Clearance is { IsDestroyed: false } clearance && ShowsSomething())
-                    spot = clearance.ClearSpot(spot, RectTransform.Of(Owner).SizeDelta * scale);
+                {
+                    var size = RectTransform.Of(Owner).SizeDelta * scale;
+                    if (FadeUnderHud)
+                        under = clearance.UnderHud(spot, size);
+                    else
+                        spot = clearance.ClearSpot(spot, size);
+                }
+
                 Transform.Position = new Vector3(spot, 0f);
                 IsOnScreen = true;
+                if (FadeUnderHud && _group != null)
+                {
+                    var step = FadeSpeed * (World?.Time.UnscaledDeltaTime ?? 1f);
+                    var faded = under ? MathF.Max(0f, _group.Alpha - step) : MathF.Min(1f, _group.Alpha + step);
+                    if (_group.Alpha != faded)
+                        _group.Alpha = faded;
+                    _group.BlocksRaycasts = false;
+                    return;
+                }
             }
         }
 

@@ -12,7 +12,7 @@ using TrashTruck.Game.Installers;
 namespace TrashTruck.Game.PremPurchases;
 
 /// <summary>
-/// Two offers at the screen's edge until the shop brings them all: free coins for a watched video, and gold for
+/// Three offers in one column at the left thumb until the shop brings them all: free coins for a watched video, and gold for
 /// coins. Each shows what it gives and what it costs, and can be pressed only once the offers are initialised and
 /// it is available and affordable.
 /// </summary>
@@ -24,6 +24,12 @@ public sealed class OfferButtons : Behaviour
     public const PurchaseId GoldOffer = PurchaseId.GOLD_1;
     public const PurchaseId BonusOffer = PurchaseId.BONUS_TRUCK_COLLECT_SPEED;
     public const string BonusButtonName = "Fast pick-up button";
+
+    private const float ButtonSize = 100f;
+    private const float ColumnX = 66f;
+    private const float ColumnBottom = 376f;
+    private const float ColumnStep = 136f;
+    private static readonly Color CaptionBacking = new(0.12f, 0.1f, 0.1f, 0.78f);
 
     private readonly Dictionary<PurchaseId, (Button Button, Text Price, Text Amount, Text? Currency)> _buttons = [];
     private readonly Dictionary<PurchaseId, (bool Temporary, double Key, string Text)> _gives = [];
@@ -54,34 +60,37 @@ public sealed class OfferButtons : Behaviour
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        Add(kit, VideoOffer, VideoButtonName, new Vector2(76f, 240f), UiPalette.PanelHeader, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
-        Add(kit, GoldOffer, GoldButtonName, new Vector2(76f, 65f), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
-        Add(kit, BonusOffer, BonusButtonName, new Vector2(76f, -110f), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
+        // One column at the left thumb, over the bank button: the road in the middle of the screen stays clear.
+        Add(kit, VideoOffer, VideoButtonName, new Vector2(ColumnX, ColumnBottom + (2f * ColumnStep)), UiPalette.PanelHeader, UiIcons.Coins, UiPalette.Coins, "OFFER_FREE_COINS");
+        Add(kit, GoldOffer, GoldButtonName, new Vector2(ColumnX, ColumnBottom + ColumnStep), UiPalette.GoldBacking, UiIcons.Gold, UiPalette.Gold, "OFFER_GOLD");
+        Add(kit, BonusOffer, BonusButtonName, new Vector2(ColumnX, ColumnBottom), UiPalette.Blue, UiIcons.Bolt, UiPalette.Coins, "OFFER_FAST_COLLECT");
     }
 
     protected override void OnFrame() => Refresh();
 
     private void Add(UiKit kit, PurchaseId id, string name, Vector2 position, Color face, string glyph, Color glyphColor, string captionTerm)
     {
-        var node = UiKit.Node(name, Owner.Transform, new Vector2(0f, 0.5f), position, new Vector2(124f, 134f));
+        var node = UiKit.Node(name, Owner.Transform, new Vector2(0f, 0f), position, new Vector2(ButtonSize, ButtonSize));
         var button = kit.Button(node, face);
-        var icon = UiKit.Node("Glyph", node.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(80f, 56f));
-        UiKit.Icon(icon, glyph, 40f, glyphColor, shadow: true);
-        var amount = UiKit.Node("Amount", node.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(120f, 34f));
-        var amountText = UiKit.Label(amount, string.Empty, 28f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+        var icon = UiKit.Node("Glyph", node.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(70f, 40f));
+        UiKit.Icon(icon, glyph, 32f, glyphColor, shadow: true);
+        var amount = UiKit.Node("Amount", node.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(ButtonSize, 28f));
+        var amountText = UiKit.Label(amount, string.Empty, 24f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         amountText.Wrap = false;
-        var price = UiKit.Node("Price", node.Transform, new Vector2(0.5f, 0f), new Vector2(id == VideoOffer ? 0f : 14f, 30f), new Vector2(id == VideoOffer ? 124f : 90f, 36f));
+        var price = UiKit.Node("Price", node.Transform, new Vector2(0.5f, 0f), new Vector2(id == VideoOffer ? 0f : 12f, 24f), new Vector2(id == VideoOffer ? ButtonSize : 76f, 30f));
         // What the price is paid in, as the counters show it.
         Text? currency = null;
         if (id != VideoOffer)
-            currency = UiKit.Icon(UiKit.Node("Currency", node.Transform, new Vector2(0.5f, 0f), new Vector2(-38f, 27f), new Vector2(34f, 34f)), UiIcons.Coins, 24f, UiPalette.Coins, shadow: true);
+            currency = UiKit.Icon(UiKit.Node("Currency", node.Transform, new Vector2(0.5f, 0f), new Vector2(-32f, 22f), new Vector2(28f, 28f)), UiIcons.Coins, 20f, UiPalette.Coins, shadow: true);
         // A video is paid by watching it: its price says so in the player's language.
         var priceText = id == VideoOffer
-            ? UiKit.Localized(price, "OFFER_WATCH", 24f, Color.White, UiAlignment.MiddleCenter, shadow: true)
-            : UiKit.Label(price, string.Empty, 26f, Color.White, UiAlignment.MiddleCenter, shadow: true);
+            ? UiKit.Localized(price, "OFFER_WATCH", 20f, Color.White, UiAlignment.MiddleCenter, shadow: true)
+            : UiKit.Label(price, string.Empty, 22f, Color.White, UiAlignment.MiddleCenter, shadow: true);
         priceText.Wrap = false;
-        var caption = UiKit.Node("Caption", node.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(170f, 36f));
-        UiKit.Localized(caption, captionTerm, 24f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        // The caption stands under the button on a dark pill of its own: white alone vanishes on sand and snow.
+        var caption = UiKit.Node("Caption", node.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(ButtonSize + 16f, 26f));
+        kit.Panel(caption, CaptionBacking, DialogSprites.Pill).RaycastTarget = false;
+        UiKit.Localized(UiKit.Fill("Text", caption.Transform), captionTerm, 18f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
         button.OnClick.AddListener(() => Buy(id));
         button.Interactable = false;
         _buttons[id] = (button, priceText, amountText, currency);

@@ -57,6 +57,37 @@ public sealed class WorldButtonsTests : IDisposable
         game.Quit();
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_label_whose_point_lies_under_the_coin_counter_fades_out_there_and_back_in_over_the_open_road(int width, int height)
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: false);
+        game.Step(5);
+        game.Publisher.Screen!.Accept();
+        game.World.Rendering.SetScreenSize(width, height);
+        var input = new UiInput(game.World) { ScreenSize = new Vector2(width, height) };
+        game.Step(30);
+        input.Layout();
+
+        var coins = game.World.Scene.FindFirst<HudLayout>()!.CoinCounter!.Owner.GetComponent<RectTransform>()!.ScreenRect;
+        var layer = game.World.Scene.FindFirst<ShopHud>()!.WorldButtons!;
+        var target = game.World.Scene.CreateObject("Probe point");
+        var (plate, _) = layer.CreateLabel("Probe label", target.Transform, Vector3.Zero, Color.White, "+", Color.White);
+        plate.Transform.LocalScale = Vector3.One;
+        var group = plate.Transform.Parent!.Owner.GetComponent<CanvasGroup>()!;
+
+        target.Transform.Position = GroundUnder(game, coins.Center);
+        game.Step(30);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(Vector2.Distance(plate.ScreenRect.Center, coins.Center) < 2f, "a label is faded where it is, not moved");
+
+        target.Transform.Position = GroundUnder(game, new Vector2(width * 0.5f, height * 0.45f));
+        game.Step(30);
+        Assert.Equal(1f, group.Alpha);
+        game.Quit();
+    }
+
     // The ground point the main camera shows at a screen point.
     private static Vector3 GroundUnder(BootedGame game, Vector2 screen)
     {

@@ -84,7 +84,11 @@ public sealed class UiKit
         text.RaycastTarget = false;
         text.Wrap = true;
         if (shadow)
+        {
             text.ShadowColor = UiPalette.TextShadow;
+            text.OutlineColor = UiPalette.TextOutline;
+        }
+
         return text;
     }
 

@@ -13,6 +13,9 @@ public static class UiPalette
     public static readonly Color SoftInk = Color.FromHex("#8A7766");
     public static readonly Color TitleText = Color.White;
     public static readonly Color TextShadow = new(0.2f, 0.1f, 0f, 0.55f);
+
+    /// <summary>The outline of light text over the world: sand, snow and the pale beach would swallow white alone.</summary>
+    public static readonly Color TextOutline = new(0.16f, 0.09f, 0.04f, 0.85f);
     public static readonly Color Coins = Color.FromHex("#FFC928");
     public static readonly Color Gold = Color.FromHex("#F29A11");
     public static readonly Color GoldBacking = Color.FromHex("#7B3FC4");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TrashTruck.Engine.Objects;
 using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
@@ -158,6 +159,62 @@ public sealed class UiPointerController : Behaviour
             return false;
         }, _area);
         return pointer;
+    }
+
+    // After every pointer took its own place this frame (their routines run before the late frame): pointers to
+    // different targets in one direction are spread along the edge they sit on, a pointer's width apart, so each
+    // target has a pointer of its own to see.
+    protected override void OnLateFrame()
+    {
+        if (_pointers.Count < 2)
+            return;
+        _placed.Clear();
+        var area = AvailableSpaceRect;
+        var scale = Canvas.RootOf(Owner)?.ScaleFactor ?? 1f;
+        foreach (var pointer in _pointers.Values)
+        {
+            if (pointer.IsDestroyed || !pointer.IsVisible)
+                continue;
+            var size = RectTransform.Of(pointer.Owner).SizeDelta.X * scale;
+            var at = new Vector2(pointer.Transform.Position.X, pointer.Transform.Position.Y);
+            var spread = Spread(at, size, area);
+            if (spread != at)
+                pointer.Transform.Position = new Vector3(spread, 0f);
+            _placed.Add(spread);
+        }
+    }
+
+    private readonly List<Vector2> _placed = [];
+
+    /// <summary>The nearest spot along the area's edge through <paramref name="at"/> where a pointer of <paramref name="size"/> keeps clear of those placed.</summary>
+    private Vector2 Spread(Vector2 at, float size, UiRect area)
+    {
+        if (!Crowded(at, size))
+            return at;
+        // Along a side edge the pointer moves up and down, along the top or bottom edge sideways.
+        var side = MathF.Min(at.X - area.XMin, area.XMax - at.X) <= MathF.Min(at.Y - area.YMin, area.YMax - at.Y);
+        var along = side ? Vector2.UnitY : Vector2.UnitX;
+        for (var step = 1; step <= 2 * (_placed.Count + 1); step++)
+        {
+            var offset = along * (size * 1.05f * ((step + 1) / 2) * (step % 2 == 1 ? 1f : -1f));
+            var spot = at + offset;
+            spot = new Vector2(Math.Clamp(spot.X, area.XMin, area.XMax), Math.Clamp(spot.Y, area.YMin, area.YMax));
+            if (!Crowded(spot, size))
+                return spot;
+        }
+
+        return at;
+    }
+
+    private bool Crowded(Vector2 at, float size)
+    {
+        foreach (var other in _placed)
+        {
+            if (MathF.Abs(other.X - at.X) < size && MathF.Abs(other.Y - at.Y) < size)
+                return true;
+        }
+
+        return false;
     }
 
     private Camera? FindCamera()

@@ -1,13 +1,18 @@
 using System.Numerics;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.Tweening;
 using TrashTruck.Engine.UI;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Dialogs.Look;
+using TrashTruck.Game.Hud;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Trash.Spawner;
 
 /// <summary>
-/// The pop-up over a closed reward spawner: a row per condition with the count collected so far, or, once every
+/// The pop-up over a closed reward spawner: a title saying what it opens, a row per condition (the kind's picture
+/// and name, the count collected so far), or, once every
 /// condition is met, the button that opens the spawner. It scales in while the truck stands at the spawner.
 /// </summary>
 public sealed class PopUpSpawnerCondition : Behaviour
@@ -39,6 +44,26 @@ public sealed class PopUpSpawnerCondition : Behaviour
     public Button? OpenButton => _openButton;
 
     public bool IsShown { get; private set; }
+
+    /// <summary>The term of the title over the rows: what bringing them opens.</summary>
+    public const string TitleTerm = "SPAWNER_POPUP_TITLE";
+
+    // Room the title takes over the rows, in the pop-up's canvas units.
+    private const float TitleHeight = 44f;
+
+    private Localization? _localization;
+    private Text? _title;
+    private CanvasGroup? _clearOfHud;
+    private WorldButtons? _hudLayer;
+
+    public Text? Title => _title;
+
+    /// <summary>Injection: the texts the title and the rows' names are translated with (the rows are made at run time).</summary>
+    public void Initialize(Localization? localization = null)
+    {
+        _localization = localization;
+        Translate();
+    }
 
     public void Setup(GameTrashData gameTrashData, TrashSpawnerLauncher trashSpawnerLauncher, TrashStorage trashStorage)
     {
@@ -126,8 +151,11 @@ public sealed class PopUpSpawnerCondition : Behaviour
         if (_conditionPrefab == null || _contentTransform == null || _trashSpawnerLauncher == null || _items.Count > 0)
             return;
         var conditions = _trashSpawnerLauncher.Conditions;
-        var rowWidth = RectTransform.Of(_conditionPrefab.Owner).SizeDelta.X;
+        var rowSize = RectTransform.Of(_conditionPrefab.Owner).SizeDelta;
+        var rowWidth = rowSize.X;
         _contentTransform.SizeDelta += new Vector2(rowWidth * conditions.Count, 0f);
+        _contentTransform.SizeDelta = new Vector2(_contentTransform.SizeDelta.X, MathF.Max(_contentTransform.SizeDelta.Y, rowSize.Y));
+        AddTitle(rowWidth * conditions.Count, rowSize.Y);
         for (var i = 0; i < conditions.Count; i++)
         {
             var row = Owner.Scene!.Instantiate(_conditionPrefab, _contentTransform.Transform);
@@ -136,7 +164,67 @@ public sealed class PopUpSpawnerCondition : Behaviour
             row.Setup(_trashStorage!, conditions[i], _gameTrashData!);
             _items.Add(row);
         }
+
+        Translate();
     }
+
+    // The title over the rows says what they open; the pop-up grows to hold both.
+    private void AddTitle(float rowsWidth, float rowsHeight)
+    {
+        if (_title != null || _transform == null || _contentTransform == null)
+            return;
+        var size = _transform.SizeDelta;
+        _transform.SizeDelta = new Vector2(MathF.Max(size.X, rowsWidth + 24f), MathF.Max(size.Y, rowsHeight + TitleHeight + 16f));
+        _contentTransform.AnchoredPosition += new Vector2(0f, -TitleHeight / 2f);
+        var title = new SceneObject("Title");
+        title.Transform.SetParent(_transform.Transform, false);
+        var rect = RectTransform.Of(title);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -6f);
+        rect.SizeDelta = new Vector2(-12f, TitleHeight);
+        _title = title.AddComponent<Text>();
+        _title.Value = TitleTerm;
+        _title.FontSize = 17f;
+        _title.Bold = true;
+        _title.Color = Color.White;
+        _title.Alignment = UiAlignment.MiddleCenter;
+        _title.Wrap = true;
+        _title.RaycastTarget = false;
+        _title.ShadowColor = UiPalette.TextShadow;
+        title.AddComponent<LocalizedText>().Term = TitleTerm;
+    }
+
+    private void Translate()
+    {
+        if (_localization == null)
+            return;
+        foreach (var text in Owner.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+            text.SetLocalization(_localization);
+    }
+
+    // Under the HUD (the minimap, a bar) the pop-up fades out rather than sit half hidden behind it.
+    protected override void OnLateFrame()
+    {
+        if (!IsShown || _transform == null)
+            return;
+        _hudLayer = _hudLayer is { IsDestroyed: false } ? _hudLayer : Owner.Scene?.FindFirst<WorldButtons>();
+        if (_hudLayer == null)
+            return;
+        _clearOfHud ??= GetComponent<CanvasGroup>() ?? Owner.AddComponent<CanvasGroup>();
+        var rect = _transform.ScreenRect;
+        var under = _hudLayer.UnderHud(rect.Center, rect.Size);
+        var step = FadeSpeed * (World?.Time.UnscaledDeltaTime ?? 1f);
+        var alpha = under ? MathF.Max(0f, _clearOfHud.Alpha - step) : MathF.Min(1f, _clearOfHud.Alpha + step);
+        if (_clearOfHud.Alpha != alpha)
+            _clearOfHud.Alpha = alpha;
+        var blocks = alpha > 0.5f;
+        if (_clearOfHud.BlocksRaycasts != blocks)
+            _clearOfHud.BlocksRaycasts = blocks;
+    }
+
+    private const float FadeSpeed = 6f;
 
     private void Open()
     {

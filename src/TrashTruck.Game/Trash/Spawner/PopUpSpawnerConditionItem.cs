@@ -1,11 +1,14 @@
 using System.Globalization;
 using TrashTruck.Engine.Objects;
+using TrashTruck.Engine.Rendering;
 using TrashTruck.Engine.UI;
+using TrashTruck.Game.Art;
 using TrashTruck.Game.AuthoredData;
+using TrashTruck.Game.Texts;
 
 namespace TrashTruck.Game.Trash.Spawner;
 
-/// <summary>One condition of a reward spawner: the kind's icon and "collected/needed", with a completed look once met.</summary>
+/// <summary>One condition of a reward spawner: the kind's picture and name and "collected/needed", with a completed look once met.</summary>
 public sealed class PopUpSpawnerConditionItem : Behaviour
 {
     [Authored]
@@ -19,6 +22,10 @@ public sealed class PopUpSpawnerConditionItem : Behaviour
 
     [Authored]
     private CanvasGroup? _canvasGroup;
+
+    /// <summary>The kind's name under its picture, translated through its <see cref="LocalizedText"/>.</summary>
+    [Authored]
+    private LocalizedText? _trashName;
 
     private TrashStorage? _trashStorage;
     private TrashSpawnerLauncher.Condition? _conditions;
@@ -38,14 +45,26 @@ public sealed class PopUpSpawnerConditionItem : Behaviour
         IsFree = false;
         if (_canvasGroup != null)
             _canvasGroup.Alpha = 1f;
-        if (_trashIcon != null && trashData.Get(conditions.TrashType).Icon is { } icon)
+        var kind = trashData.Get(conditions.TrashType);
+        // An authored icon if the table has one, else the kind's picture painted from its own template.
+        if (_trashIcon != null && (kind.Icon ?? (kind.Prefab is { } template ? TrashPictures.For(template) : null)) is { } icon)
         {
             _trashIcon.Sprite = icon;
-            _trashIcon.SetNativeSize();
+            _trashIcon.Color = Color.White;
         }
+
+        if (_trashName != null)
+            _trashName.Term = NameTerm(conditions.TrashType);
 
         UpdateItem(trashStorage);
     }
+
+    /// <summary>The term of a kind's name in the texts: "TRASH_" and the kind, as CANYON_TRASH_1 → TRASH_CANYON_TRASH_1.</summary>
+    public static string NameTerm(TrashType type) => "TRASH_" + type;
+
+    public string? NameText => _trashName?.GetComponent<Text>()?.Value;
+
+    public Sprite? Picture => _trashIcon?.Sprite;
 
     public void UpdateItem(TrashStorage trashStorage)
     {

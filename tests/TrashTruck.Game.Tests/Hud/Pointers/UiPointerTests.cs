@@ -107,6 +107,29 @@ public sealed class UiPointerTests
     }
 
     [Fact]
+    public void Three_places_behind_the_camera_in_one_direction_get_three_pointers_side_by_side_on_the_edge_not_one_on_another()
+    {
+        var scene = new PointerScene();
+        scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var pointers = new[] { 20f, 40f, 60f }.Select(z => scene.Controller.OnLocationBecameAvailable(scene.Target(new Vector3(0f, 0f, z)), () => true)!).ToList();
+        scene.Hud.Steps(30);
+
+        var area = scene.Controller.AvailableSpaceRect;
+        var spots = pointers.Select(p => new Vector2(p.Transform.Position.X, p.Transform.Position.Y)).ToList();
+        Assert.All(pointers, p => Assert.True(p.IsVisible));
+        // All on the edge they point past (the bottom one), each clear of the others by its width.
+        Assert.All(spots, s => Assert.Equal(area.YMin, s.Y, 1));
+        var width = pointers[0].Owner.GetComponent<RectTransform>()!.SizeDelta.X * 0.99f;
+        for (var i = 0; i < spots.Count; i++)
+        {
+            for (var j = i + 1; j < spots.Count; j++)
+                Assert.True(MathF.Abs(spots[i].X - spots[j].X) >= width, $"pointers {i} and {j} overlap at {spots[i]} and {spots[j]}");
+        }
+
+        Assert.All(spots, s => Assert.InRange(s.X, area.XMin, area.XMax));
+    }
+
+    [Fact]
     public void Announcing_the_same_location_again_keeps_one_pointer_and_a_spawner_gets_its_own()
     {
         var scene = new PointerScene();
