@@ -28,6 +28,9 @@ public sealed class HudLayout : Behaviour
     public const int CoinsPerBurst = 12;
     public const float MapZoom = 2.4f;
 
+    /// <summary>The buttons and the minimap stand over the road: their shadows reach less far than a dialog's.</summary>
+    public const float ButtonShadowSpread = 8f;
+
     private static readonly Color ExperienceColor = UiPalette.Green;
     private static readonly Color HealthColor = UiPalette.Red;
     private static readonly Color StorageColor = Color.FromHex("#FF8A1F");
@@ -245,7 +248,7 @@ public sealed class HudLayout : Behaviour
     private void BuildMinimap(UiKit kit, Transform templates)
     {
         var frame = Placed("Minimap", Transform);
-        kit.Panel(frame, Color.FromHex("#2B3442"), shadow: true);
+        kit.Panel(frame, Color.FromHex("#2B3442"), shadow: true, shadowSpread: ButtonShadowSpread);
         var viewport = UiKit.Fill("Viewport", frame.Transform, 9f);
         viewport.Owner.AddComponent<RectMask>();
         var wrapper = UiKit.Node("Wrapper", viewport.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
@@ -306,7 +309,7 @@ public sealed class HudLayout : Behaviour
         var placement = _look.Get(name);
         var holder = UiKit.Node(name + " holder", Transform, placement.Anchor, placement.Position, placement.Size);
         var rect = UiKit.Node(name, holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, placement.Size);
-        kit.Panel(rect, color, DialogSprites.Button, shadow: true);
+        kit.Panel(rect, color, DialogSprites.Button, shadow: true, shadowSpread: ButtonShadowSpread);
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = rect.Owner.GetComponent<Image>();
         button.PressedColor = new Color(0.82f, 0.82f, 0.82f);

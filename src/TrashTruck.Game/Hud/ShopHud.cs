@@ -23,8 +23,8 @@ public sealed class ShopHud : Behaviour
 {
     public const string ShopButtonName = "Shop button";
     public const string SellButtonName = "Fast selling button";
-    public const float WidgetWidth = 104f;
-    public const float WidgetHeight = 112f;
+    public const float WidgetWidth = 96f;
+    public const float WidgetHeight = 104f;
 
     [Authored]
     private PurchaseDataContainer? _offers;
@@ -103,7 +103,7 @@ public sealed class ShopHud : Behaviour
         // In the right thumb's column, over the upgrade button.
         var holder = UiKit.Node(ShopButtonName + " holder", Transform, new Vector2(1f, 0f), new Vector2(-80f, 380f), new Vector2(100f, 100f));
         var rect = UiKit.Node(ShopButtonName, holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
-        kit.Panel(rect, UiPalette.Red, DialogSprites.Button, shadow: true);
+        kit.Panel(rect, UiPalette.Red, DialogSprites.Button, shadow: true, shadowSpread: HudLayout.ButtonShadowSpread);
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = rect.Owner.GetComponent<Image>();
         button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
@@ -116,16 +116,17 @@ public sealed class ShopHud : Behaviour
 
     private FastTrashSellingButton BuildSellButton(UiKit kit)
     {
-        var rect = UiKit.Node(SellButtonName, Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(230f, 96f));
+        // Small enough that with two boosts up beside it the HUD still leaves three quarters of the road in sight.
+        var rect = UiKit.Node(SellButtonName, Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(184f, 78f));
         var button = kit.Button(rect, UiPalette.Green);
-        var coin = UiKit.Node("Coin", rect.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 4f), new Vector2(58f, 58f));
+        var coin = UiKit.Node("Coin", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 3f), new Vector2(48f, 48f));
         var image = coin.Owner.AddComponent<Image>();
         image.Sprite = HudSprites.Get(HudSprites.Coin);
         image.RaycastTarget = false;
         var label = UiKit.Fill("Label", rect.Transform);
-        label.OffsetMin = new Vector2(84f, 6f);
-        label.OffsetMax = new Vector2(-12f, 0f);
-        UiKit.Localized(label, "FAST_SELL", 32f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
+        label.OffsetMin = new Vector2(68f, 5f);
+        label.OffsetMax = new Vector2(-10f, 0f);
+        UiKit.Localized(label, "FAST_SELL", 28f, Color.White, UiAlignment.MiddleCenter, shadow: true).Wrap = false;
         rect.Owner.AddComponent<ScaleAlpha>();
         rect.Transform.LocalScale = Vector3.Zero;
         var sell = rect.Owner.AddComponent<FastTrashSellingButton>();

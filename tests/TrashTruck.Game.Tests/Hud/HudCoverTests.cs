@@ -22,10 +22,15 @@ public sealed class HudCoverTests : IDisposable
         game.World.Rendering.SetScreenSize(540, 960);
         var input = new UiInput(game.World) { ScreenSize = new Vector2(540f, 960f) };
         var hud = game.World.Scene.FindFirst<HudLayout>()!;
-        // Long enough for the boosts to come up beside everything else once.
+        var driving = 0;
+        // Long enough for the boosts to come up beside everything else once. Under a dialog or an ad the HUD fades
+        // out and nobody drives: those frames are not what this measures.
         for (var sample = 0; sample < 40; sample++)
         {
             game.Step(300);
+            if (hud.Group!.Alpha < 0.99f || game.World.Scene.FindFirst<Game.Dialogs.Core.DialogController>()?.OpenDialogs.Count > 0)
+                continue;
+            driving++;
             input.Layout();
             var (share, parts) = HudCover.Measure(hud);
             Assert.True(share <= MostCovered, $"at frame {game.World.Time.FrameCount} the HUD hides {share:P1} of the window: " +
@@ -33,6 +38,7 @@ public sealed class HudCoverTests : IDisposable
             Assert.True(share > 0.05f, "the HUD's graphics were not measured at all");
         }
 
+        Assert.True(driving >= 20, $"only {driving} of 40 samples were taken while driving");
         Assert.Empty(game.Errors);
     }
 

@@ -55,11 +55,14 @@ public sealed class UiKit
         return rect;
     }
 
-    public Image Panel(RectTransform rect, Color color, string sprite = DialogSprites.Panel, bool shadow = false)
+    /// <summary>How far a panel's soft shadow reaches past it, in all; the HUD's buttons over the road take a tighter one.</summary>
+    public const float ShadowSpread = 18f;
+
+    public Image Panel(RectTransform rect, Color color, string sprite = DialogSprites.Panel, bool shadow = false, float shadowSpread = ShadowSpread)
     {
         if (shadow)
         {
-            var s = Node(rect.Name + " shadow", rect.Transform.Parent, rect.AnchorMin, rect.AnchoredPosition + new Vector2(0f, -10f), rect.SizeDelta + new Vector2(18f, 18f));
+            var s = Node(rect.Name + " shadow", rect.Transform.Parent, rect.AnchorMin, rect.AnchoredPosition + new Vector2(0f, -(shadowSpread / 2f) - 1f), rect.SizeDelta + new Vector2(shadowSpread, shadowSpread));
             s.Owner.Transform.SetSiblingIndex(rect.Transform.GetSiblingIndex());
             var shade = s.Owner.AddComponent<Image>();
             shade.Sprite = Sprite(DialogSprites.Shadow);
