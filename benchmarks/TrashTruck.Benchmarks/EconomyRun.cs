@@ -31,6 +31,10 @@ internal static class EconomyRun
     private static readonly string[] Sources = ["sales", "piles", "videos", "other"];
     private static readonly string[] Exchanges = ["packs/offers", "bank"];
 
+    // Read from the game's assembly as it runs (a constant would be the one this tool was built against), so a
+    // measurement of an earlier build values gold at that build's rate.
+    private static readonly double GoldRate = Convert.ToDouble(typeof(BankDialog).GetField(nameof(BankDialog.GoldToMoneyExchangeRate))!.GetValue(null), CultureInfo.InvariantCulture);
+
     public static int Run(string[] args)
     {
         var seeds = new List<int> { 1, 2, 3 };
@@ -135,7 +139,7 @@ internal static class EconomyRun
         foreach (var source in Sources)
             Console.WriteLine($"  {source,-13}" + string.Concat(marks.Select(m => $" {Sum(game, m, source),10:F0} {Share(game, m, source),7:P0}")));
         Console.WriteLine($"  {"total",-13}" + string.Concat(marks.Select(m => $" {Total(game, m),10:F0} {"",7}")));
-        Console.WriteLine($"  {"of it gold",-13}" + string.Concat(marks.Select(m => $" {game.Credits.Where(c => c.Frame <= m * 60L * FramesPerSecond && c.Gold).Sum(c => c.Amount),10:F0} {"",7}")) + $"   (at {BankDialog.GoldToMoneyExchangeRate} coins a gold)");
+        Console.WriteLine($"  {"of it gold",-13}" + string.Concat(marks.Select(m => $" {game.Credits.Where(c => c.Frame <= m * 60L * FramesPerSecond && c.Gold && !Exchanges.Contains(c.Source)).Sum(c => c.Amount),10:F0} {"",7}")) + $"   (at {GoldRate} coins a gold)");
         foreach (var exchange in Exchanges)
             Console.WriteLine($"  {exchange,-13}" + string.Concat(marks.Select(m => $" {Sum(game, m, exchange),10:F0} {"",7}")) + "   (bought with coins or gold counted above: not in the shares)");
         Console.WriteLine("  levels:    " + string.Join(", ", game.Levels.Select(l => $"{l.Level} at {Clock(l.Frame)}")));
@@ -311,7 +315,7 @@ internal static class EconomyRun
                 var source = offer == null ? (type == GameResourcesType.MONEY ? "bank" : "other")
                     : offer.Id is PurchaseId.BOOST_MONEY or PurchaseId.BOOST_GOLD ? "piles"
                     : offer.PriceType == GameResourcesType.AD ? "videos" : "packs/offers";
-                _game.Credits.Add((frame, source, type == GameResourcesType.GOLD ? amount * BankDialog.GoldToMoneyExchangeRate : amount, type == GameResourcesType.GOLD));
+                _game.Credits.Add((frame, source, type == GameResourcesType.GOLD ? amount * GoldRate : amount, type == GameResourcesType.GOLD));
             }
 
             foreach (var o in _bought)
@@ -355,7 +359,7 @@ internal static class EconomyRun
                 if (e.SupplierType == ResourceSupplierType.PREM_SHOP)
                     _shopCredits.Add((GameResourcesType.GOLD, got));
                 else
-                    _game.Credits.Add((_world.Time.FrameCount, e.SupplierType == ResourceSupplierType.EXCHANGER_TRASH_SELL ? "sales" : "other", got * BankDialog.GoldToMoneyExchangeRate, true));
+                    _game.Credits.Add((_world.Time.FrameCount, e.SupplierType == ResourceSupplierType.EXCHANGER_TRASH_SELL ? "sales" : "other", got * GoldRate, true));
                 return;
             }
 

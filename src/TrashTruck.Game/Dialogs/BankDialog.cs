@@ -14,7 +14,7 @@ namespace TrashTruck.Game.Dialogs;
 /// <summary>Exchanges gold for coins at a fixed rate; a slider picks how many whole gold.</summary>
 public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>
 {
-    public const int GoldToMoneyExchangeRate = 500;
+    public const int GoldToMoneyExchangeRate = 150;
     public const float SoundVolume = 0.1f;
 
     [Authored]

@@ -51,9 +51,9 @@ public sealed class ShopWindowTests
         });
         run.Go();
 
-        Assert.Equal("650", card!.PriceShown);
-        // 5000 given, 600 paid for one gold.
-        Assert.Equal((4400.0, 1.0), Saved(data.Path));
+        Assert.Equal("270", card!.PriceShown);
+        // 5000 given, 250 paid for one gold.
+        Assert.Equal((4750.0, 1.0), Saved(data.Path));
     }
 
     [InProcessWindowTheory]
