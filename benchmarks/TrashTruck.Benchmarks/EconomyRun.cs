@@ -230,10 +230,12 @@ internal static class EconomyRun
         level.Append(inv, $"{X(frames):F1},{YLevel(current):F1}");
         svg.Append(inv, $"<polyline points=\"{level}\" fill=\"none\" stroke=\"#111\" stroke-width=\"2.5\"/>\n");
         // Locations first entered, as ticks along the top.
-        foreach (var (frame, type) in game.Locations)
+        // The names step down a line each, so locations reached close together do not write over each other.
+        for (var i = 0; i < game.Locations.Count; i++)
         {
+            var (frame, type) = game.Locations[i];
             svg.Append(inv, $"<line x1=\"{X(frame):F1}\" y1=\"{top}\" x2=\"{X(frame):F1}\" y2=\"{top + plotH}\" stroke=\"#555\" stroke-dasharray=\"3,4\"/>\n");
-            svg.Append(inv, $"<text x=\"{X(frame) + 3:F1}\" y=\"{top + 12}\" fill=\"#555\">{type.ToString().ToLowerInvariant()}</text>\n");
+            svg.Append(inv, $"<text x=\"{X(frame) + 3:F1}\" y=\"{top + 12 + (14 * (i % 4))}\" fill=\"#555\">{type.ToString().ToLowerInvariant()}</text>\n");
         }
 
         var legend = left + 10.0;
