@@ -46,7 +46,7 @@ public sealed class ShopWindowTests
         run.At(60, r =>
         {
             card = r.Scene.FindFirst<PremShopDialog>()!.Card<CommonPurchaseView>(PurchaseId.GOLD_1);
-            Assert.Equal("600", card.PriceShown);
+            Assert.Equal("250", card.PriceShown);
             r.Tap(card.ActionButton!);
         });
         run.Go();
