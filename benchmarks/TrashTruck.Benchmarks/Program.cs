@@ -9,7 +9,7 @@ internal static class Program
     /// <summary>
     /// `dotnet run -c Release -- --quick` prints the median frame time and the bytes allocated per
     /// steady-state frame in a few seconds; `-- --long-run` plays long seeded bot runs and flags a stall (see
-    /// <see cref="LongRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
+    /// <see cref="LongRun"/>); `-- --economy` tabulates where the coins of seeded bot games come from (see <see cref="EconomyRun"/>); `-- --allocations` names who allocates in a steady frame of the trash and camera
     /// scenes; `-- --physics` measures the physics step, queries and the catch-up after a stall; any other
     /// arguments go to the benchmark runner. benchmarks/compare-bench.sh runs an earlier build's program in turns
     /// with this one, for what a change gained.
@@ -20,6 +20,14 @@ internal static class Program
             return Quick();
         if (args.Length > 0 && args[0] == "--long-run")
             return LongRun.Run(args);
+        if (args.Length > 0 && args[0] == "--controls")
+        {
+            ControlsBenchmark.Quick();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--economy")
+            return EconomyRun.Run(args);
         if (args.Length > 0 && args[0] == "--bot-throughput")
             return BotThroughputBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "--hud-cover")

@@ -15,7 +15,7 @@ namespace TrashTruck.Game.Dialogs;
 /// <summary>Exchanges gold for coins at a fixed rate; a slider picks how many whole gold.</summary>
 public sealed class BankDialog : Dialog, IReceivingArgs<BankDialogInitArgs>, IPlatformUser
 {
-    public const int GoldToMoneyExchangeRate = 500;
+    public const int GoldToMoneyExchangeRate = 150;
     public const float SoundVolume = 0.1f;
 
     /// <summary>The balance line's term: "{0}" the gold, "{1}" the coins held.</summary>

@@ -53,7 +53,8 @@ public sealed class TruckCharacteristicsManager : ITruckCharacteristicManager
             TruckCharacteristicType.COLLECTING_RADIUS_MULTIPLIER => n * 0.13f,
             TruckCharacteristicType.COUNT_OF_PARALLEL_COLLECTING => n,
             TruckCharacteristicType.HEALTH => _truckUpgradeData[TruckCharacteristicType.HEALTH].BaseValue * n * 0.5f,
-            TruckCharacteristicType.MAX_SPEED => n * 0.2f,
+            // 0.7 units a second an upgrade: 5 % of the first truck's top speed, a step a driver feels.
+            TruckCharacteristicType.MAX_SPEED => n * 0.7f,
             TruckCharacteristicType.STORAGE_VOLUME => MathF.Round(_truckUpgradeData[TruckCharacteristicType.STORAGE_VOLUME].BaseValue * MathF.Pow(n * 0.5f, 1.25f), MidpointRounding.ToEven),
             TruckCharacteristicType.DAMAGE_RESISTANCE => 0f,
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),

@@ -44,6 +44,11 @@ public sealed class HealthOperator : InteractiveObject
 
     public HealthOperatorType OperatorType => _operatorType;
 
+    /// <summary>Points per tick, or a share of the maximum health when <see cref="HealthAmountIsNormalized"/>.</summary>
+    public float HealthAmount => _healthAmount;
+
+    public bool HealthAmountIsNormalized => _healthAmountIsNormalized;
+
     /// <summary>Starts ticking every health already inside (for scene wiring that switches the zone on).</summary>
     public void TryStart()
     {

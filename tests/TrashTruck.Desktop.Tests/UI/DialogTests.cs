@@ -60,8 +60,8 @@ public sealed class DialogTests(VirtualDisplay display)
         var upgrades = ReadUpgrades(data.File("progress.db"));
         Assert.Equal(1, upgrades.GetValueOrDefault(UpgradeKeyPrefix + TruckCharacteristicType.COLLECTING_PER_SECOND));
         Assert.Equal(1, upgrades.Values.Sum());
-        // The first level of collecting speed costs 60 × 1.35 = 81 coins.
-        Assert.Equal(81.0, ReadDouble(data.File("progress.db"), "PlayerState.RESOURCES_SPENT_MONEY"), 3);
+        // The first level of collecting speed costs 120 × 1.35 = 162 coins.
+        Assert.Equal(162.0, ReadDouble(data.File("progress.db"), "PlayerState.RESOURCES_SPENT_MONEY"), 3);
     }
 
     private static void GiveCoins(string folder, double coins)

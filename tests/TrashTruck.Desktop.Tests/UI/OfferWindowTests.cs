@@ -39,7 +39,7 @@ public sealed class OfferWindowTests(VirtualDisplay display)
             display.Tap(game, window, ConsentScreen.AcceptButtonName);
             Assert.True(game.WaitForOutput("[Publisher] services started", Wait), game.Output);
 
-            // Watched to the end: 150 coins.
+            // Watched to the end: 250 coins.
             display.Tap(game, window, OfferButtons.VideoButtonName);
             Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdStartedEvent", Wait), game.Output);
             Assert.True(game.WaitForOutput("[AdsHelper] RewardedVideoAdRewardedEvent", TimeSpan.FromSeconds(15)), game.Output);
@@ -65,7 +65,7 @@ public sealed class OfferWindowTests(VirtualDisplay display)
             Assert.Equal(137, game.WaitForExit(TimeSpan.FromSeconds(10)));
         }
 
-        Assert.Equal(150.0, ReadDouble(database, "PlayerState.RESOURCES_RECEIVED_MONEY"), 3);
+        Assert.Equal(250.0, ReadDouble(database, "PlayerState.RESOURCES_RECEIVED_MONEY"), 3);
         Assert.Equal(1, ReadLong(database, "PURCHASE_COUNT_BONUS_TRUCK_COLLECT_SPEED"));
         var analytics = File.ReadAllLines(Path.Combine(data.Path, "analytics.jsonl"));
         Assert.Equal(["registration", "login"], analytics.Take(2).Select(EventName));

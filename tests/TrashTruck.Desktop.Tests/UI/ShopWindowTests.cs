@@ -46,14 +46,14 @@ public sealed class ShopWindowTests
         run.At(60, r =>
         {
             card = r.Scene.FindFirst<PremShopDialog>()!.Card<CommonPurchaseView>(PurchaseId.GOLD_1);
-            Assert.Equal("600", card.PriceShown);
+            Assert.Equal("250", card.PriceShown);
             r.Tap(card.ActionButton!);
         });
         run.Go();
 
-        Assert.Equal("650", card!.PriceShown);
-        // 5000 given, 600 paid for one gold.
-        Assert.Equal((4400.0, 1.0), Saved(data.Path));
+        Assert.Equal("270", card!.PriceShown);
+        // 5000 given, 250 paid for one gold.
+        Assert.Equal((4750.0, 1.0), Saved(data.Path));
     }
 
     [InProcessWindowTheory]

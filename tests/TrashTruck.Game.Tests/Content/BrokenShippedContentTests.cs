@@ -10,7 +10,7 @@ public sealed class BrokenShippedContentTests
     // A second row of an id: the id it was meant to be was missing from the shop.
     [InlineData("tables/offers", "\"ID\": \"GOLD_2\"", "\"ID\": \"GOLD_1\"", "$.fields._offers[2].ID", "offer-id-unique")]
     // Paid for with a video, then refused by the balance at every purchase.
-    [InlineData("tables/offers", "\"ID\": \"MONEY_1\", \"Sku\": \"trashtruck.money_1\", \"Amount\": 150", "\"ID\": \"MONEY_1\", \"Sku\": \"trashtruck.money_1\", \"Amount\": -150", "$.fields._offers[17].Amount", "offer-amount")]
+    [InlineData("tables/offers", "\"ID\": \"MONEY_1\", \"Sku\": \"trashtruck.money_1\", \"Amount\": 250", "\"ID\": \"MONEY_1\", \"Sku\": \"trashtruck.money_1\", \"Amount\": -250", "$.fields._offers[17].Amount", "offer-amount")]
     // The scene's texts were then found missing while the scene was composed.
     [InlineData("scenes/main", "\"_languages\": [ { \"asset\": \"texts/en\" }, { \"asset\": \"texts/de\" }, { \"asset\": \"texts/ru\" } ]", "\"_languages\": []", "$.objects[10].components[2].fields._languages", "languages")]
     // A new game built that many pieces at its start.

@@ -45,6 +45,27 @@ public sealed class WorldContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_damage_zone_takes_points_not_a_share_so_more_health_lasts_longer_and_later_locations_hurt_no_less()
+    {
+        var game = BootedGame.Start(_save.Path, autopilot: false);
+        var locations = game.World.Scene.FindAll<GameLocation>();
+        var zones = game.World.Scene.FindAll<HealthOperator>(includeInactive: true)
+            .Where(z => z.OperatorType == HealthOperator.HealthOperatorType.DAMAGER)
+            .Select(z => (Location: locations.Single(l => Inside(l, z.Transform.Position)).Type, Zone: z))
+            .OrderBy(z => z.Location)
+            .ToList();
+        game.Quit();
+
+        Assert.NotEmpty(zones);
+        // A share of the maximum kills a 600-point truck as fast as a 100-point one: the health upgrades would buy nothing.
+        Assert.All(zones, z => Assert.False(z.Zone.HealthAmountIsNormalized, $"{z.Zone.Owner.Name} in {z.Location} takes a share of the health"));
+        Assert.All(zones, z => Assert.True(z.Zone.HealthAmount >= 1f, $"{z.Zone.Owner.Name} in {z.Location} takes {z.Zone.HealthAmount} points"));
+        Assert.All(zones.Zip(zones.Skip(1)), pair => Assert.True(pair.Second.Zone.HealthAmount >= pair.First.Zone.HealthAmount,
+            $"{pair.Second.Location}'s {pair.Second.Zone.Owner.Name} hurts less than {pair.First.Location}'s {pair.First.Zone.Owner.Name}"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Every_road_into_a_gated_location_passes_its_gate_and_every_road_point_lies_in_its_location()
     {
         var game = BootedGame.Start(_save.Path, autopilot: false);

@@ -109,7 +109,7 @@ public sealed class SmallDialogsTests : IDisposable
     }
 
     [Fact]
-    public void The_bank_offers_whole_gold_and_credits_500_coins_for_each()
+    public void The_bank_offers_whole_gold_and_credits_150_coins_for_each()
     {
         var scene = new DialogScene();
         scene.Resources.AppendResource(GameResourcesType.GOLD, 4, ResourceSupplierType.PREM_SHOP, false);
@@ -118,10 +118,10 @@ public sealed class SmallDialogsTests : IDisposable
         Assert.Equal((0f, 3f, 0f), (bank.Slider!.MinValue, bank.Slider.MaxValue, bank.Slider.Value));
 
         bank.Slider.Value = 3f;
-        Assert.Equal(("3", "1.5K"), (bank.GoldAmountText, bank.MoneyAmountText));
+        Assert.Equal(("3", "450"), (bank.GoldAmountText, bank.MoneyAmountText));
         bank.ConfirmButton!.Press();
 
-        Assert.Equal(1500, scene.Resources.GetResourceAmount(GameResourcesType.MONEY), 9);
+        Assert.Equal(450, scene.Resources.GetResourceAmount(GameResourcesType.MONEY), 9);
         Assert.Equal(0.7, scene.Resources.GetResourceAmount(GameResourcesType.GOLD), 9);
         Assert.Equal((0f, 0f), (bank.Slider.MaxValue, bank.Slider.Value));
     }

@@ -76,11 +76,11 @@ public sealed class TruckUpgradeDialogTests
         scene.SetCoins(150);
         var dialog = scene.OpenUpgrades();
         var row = Row(dialog, Speed);
-        Assert.Equal(("150", "10", "10.2"), (row.PriceText, row.CurrentValueText, row.NextValueText));
+        Assert.Equal(("150", "10", "10.7"), (row.PriceText, row.CurrentValueText, row.NextValueText));
 
         Assert.True(row.BuyButton!.Press());
 
-        Assert.Equal(("225", "10.2", "10.4"), (row.PriceText, row.CurrentValueText, row.NextValueText));
+        Assert.Equal(("225", "10.7", "11.4"), (row.PriceText, row.CurrentValueText, row.NextValueText));
         Assert.False(row.BuyButton.Interactable);
         Assert.Equal(0, scene.Resources.GetResourceAmount(GameResourcesType.MONEY), 9);
     }

@@ -42,8 +42,8 @@ public sealed class TruckCharacteristicsTests
 
         manager.Modifiers.SetVariableModifier(this, (int)TruckCharacteristicType.MAX_SPEED, 0.1);
         Assert.Equal(1, changes);
-        Assert.Equal(12.1f, manager.GetValue(TruckCharacteristicType.MAX_SPEED, true), 4);
-        Assert.Equal(11f, manager.GetValue(TruckCharacteristicType.MAX_SPEED, false), 4);
+        Assert.Equal(14.85f, manager.GetValue(TruckCharacteristicType.MAX_SPEED, true), 4);
+        Assert.Equal(13.5f, manager.GetValue(TruckCharacteristicType.MAX_SPEED, false), 4);
 
         Assert.Equal("type", Assert.Throws<ArgumentOutOfRangeException>(() => manager.GetValue(TruckCharacteristicType.NONE, true)).ParamName);
     }

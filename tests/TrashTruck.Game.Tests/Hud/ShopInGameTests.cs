@@ -58,13 +58,13 @@ public sealed class ShopInGameTests : IDisposable
         resources.AppendResource(GameResourcesType.MONEY, 5000, ResourceSupplierType.DEBUG, true);
         var shop = OpenShop(game);
         var card = shop.Card<CommonPurchaseView>(PurchaseId.GOLD_1);
-        Assert.Equal("600", card.PriceShown);
+        Assert.Equal("250", card.PriceShown);
 
         Tap(game, card.ActionButton!);
         game.Step(2);
 
-        Assert.Equal((4400.0, 1.0), (resources.GetResourceAmount(GameResourcesType.MONEY), resources.GetResourceAmount(GameResourcesType.GOLD)));
-        Assert.Equal("650", card.PriceShown);
+        Assert.Equal((4750.0, 1.0), (resources.GetResourceAmount(GameResourcesType.MONEY), resources.GetResourceAmount(GameResourcesType.GOLD)));
+        Assert.Equal("270", card.PriceShown);
         Assert.Empty(game.Errors);
     }
 

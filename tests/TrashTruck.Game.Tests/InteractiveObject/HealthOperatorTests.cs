@@ -53,6 +53,20 @@ public sealed class HealthOperatorTests
         Assert.Equal(0.02, ticks[0].Time, 2);
     }
 
+    [Theory]
+    [InlineData(100, 4)] // a first truck: dead on the fourth tick, 3 s after entry
+    [InlineData(300, 12)] // four health upgrades: the same 25 points a tick last 11 s
+    public void An_absolute_damager_takes_the_same_points_from_any_truck_so_more_health_lasts_longer(long max, int killingTick)
+    {
+        var (world, health, _, ticks) = Make("DAMAGER", 25f, false, max);
+        world.StepSeconds(20f, 0.02f);
+
+        Assert.Equal(killingTick, ticks.Count);
+        Assert.Equal(0, health.CurrentHealth);
+        Assert.All(ticks, t => Assert.Equal(-25, t.Change));
+        Assert.Equal(killingTick - 1, ticks[^1].Time - ticks[0].Time, 2);
+    }
+
     [Fact]
     public void Leaving_the_zone_stops_the_ticks_and_a_healer_heals_only_what_is_missing()
     {

@@ -32,7 +32,7 @@ public sealed class OfferButtonsTests : IDisposable
         // Not running: the bonus shows how long it lasts.
         Assert.Equal("10:00", Shown(buttons.BonusButton, "Amount"));
         Assert.Equal("+1", Shown(buttons.GoldButton, "Amount"));
-        Assert.Equal("600", Shown(buttons.GoldButton, "Price"));
+        Assert.Equal("250", Shown(buttons.GoldButton, "Price"));
 
         game.Player.ResourceManager.AppendResource(GameResourcesType.ADS_KEY, 1, ResourceSupplierType.DEBUG, false);
         offers.TryBuy(OfferButtons.BonusOffer);
@@ -53,13 +53,13 @@ public sealed class OfferButtonsTests : IDisposable
         // A rising price: 600 + 50 × n(n + 1) / 2 after n purchases.
         gold.PurchaseCount = 1;
         game.Step(1);
-        Assert.Equal("650", Shown(buttons.GoldButton, "Price"));
+        Assert.Equal("270", Shown(buttons.GoldButton, "Price"));
         gold.PurchaseCount = 3;
         game.Step(1);
-        Assert.Equal("900", Shown(buttons.GoldButton, "Price"));
+        Assert.Equal("370", Shown(buttons.GoldButton, "Price"));
         gold.PurchaseCount = 0;
         game.Step(1);
-        Assert.Equal("600", Shown(buttons.GoldButton, "Price"));
+        Assert.Equal("250", Shown(buttons.GoldButton, "Price"));
         game.Quit();
         Assert.Empty(game.Errors);
     }

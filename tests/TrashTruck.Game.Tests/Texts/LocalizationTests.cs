@@ -113,4 +113,13 @@ public sealed class LocalizationTests
         Assert.DoesNotContain("Level", texts);
         Assert.DoesNotContain("Open", texts);
     }
+
+    [Fact]
+    public void The_bank_dialog_says_the_rate_it_pays_in_every_language()
+    {
+        var library = ShippedContent.Start(new World(), Path.GetTempPath()).Content;
+        var rate = "= " + TrashTruck.Game.Dialogs.BankDialog.GoldToMoneyExchangeRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ";
+        foreach (var code in new[] { "en", "de", "ru" })
+            Assert.Contains(rate, library.GetTable<LanguageTexts>(code).Terms.Single(t => t.Term == "BANK_RATE").Text, StringComparison.Ordinal);
+    }
 }

@@ -41,8 +41,8 @@ public sealed class MovementCoreTests
         scene.Steps(1);
         Assert.Equal("started", log[0]);
         Assert.StartsWith("moving", log[1]);
-        // (10 − 0) × 0.02 = 0.2 is below the cap of 20 × 0.02 = 0.4 (the hovering drift may brake a little).
-        Assert.InRange(scene.Movement.CurrentSpeed, 0.19f, 0.2f);
+        // (14 − 0) × 0.02 = 0.28 is below the cap of 20 × 0.02 = 0.4 (the hovering drift may brake a little).
+        Assert.InRange(scene.Movement.CurrentSpeed, 0.27f, 0.28f);
         Assert.True(scene.Movement.IsMoving);
         var z = scene.Movement.CurrentPosition.Z;
         scene.Steps(1);
@@ -155,10 +155,10 @@ public sealed class MovementCoreTests
         var scene = TruckScene.Flat();
         var health = scene.Truck.Health;
         health.ApplyDamage(30);
-        Assert.Equal(10f, scene.Movement.MaxSpeed);
+        Assert.Equal(14f, scene.Movement.MaxSpeed);
 
         scene.Characteristics.AppendUpgrade(TruckCharacteristicType.MAX_SPEED);
-        Assert.Equal(10.2f, scene.Movement.MaxSpeed, 4);
+        Assert.Equal(14.7f, scene.Movement.MaxSpeed, 4);
         // Any upgrade, also of another characteristic, re-reads the health and so refills it.
         Assert.Equal(100, health.CurrentHealth);
 
@@ -167,6 +167,6 @@ public sealed class MovementCoreTests
         Assert.Equal((150, 150), (health.MaxHealth, health.CurrentHealth));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => scene.Movement.SetMaxSpeed(-1f));
-        Assert.Equal(10.2f, scene.Movement.MaxSpeed, 4);
+        Assert.Equal(14.7f, scene.Movement.MaxSpeed, 4);
     }
 }
