@@ -16,6 +16,9 @@ public static class GameLayers
     /// <summary>The zones the truck drives into.</summary>
     public const int Interactive = 11;
 
+    /// <summary>The sea and the hills past the walls: drawn only, never on the map, nothing collides with them.</summary>
+    public const int Horizon = 12;
+
     public static LayerNames Define(LayerNames layers)
     {
         ArgumentNullException.ThrowIfNull(layers);
@@ -23,6 +26,7 @@ public static class GameLayers
         layers.Define(Player, nameof(Player));
         layers.Define(Trash, nameof(Trash));
         layers.Define(Interactive, nameof(Interactive));
+        layers.Define(Horizon, nameof(Horizon));
         return layers;
     }
 }

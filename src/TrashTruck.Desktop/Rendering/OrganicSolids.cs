@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TrashTruck.Desktop.Rendering;
 
 /// <summary>
-/// The rounder shapes of the world as flat triangle lists inside the unit box around the origin: a ring, a boulder
-/// and a pine's crown. Few faces, each flat-shaded, so they read as the same toy world as the boxes.
+/// The rounder shapes of the world as flat triangle lists inside the unit box around the origin: a ring, a boulder,
+/// a pine's crown and a palm's frond. Few faces, each flat-shaded, so they read as the same toy world as the boxes.
 /// </summary>
 internal static class OrganicSolids
 {
@@ -105,6 +105,56 @@ internal static class OrganicSolids
         }
 
         return tris;
+    }
+
+    /// <summary>
+    /// A palm's frond along +Z: a narrow stem at the back top, widest about a quarter along, drooping ever steeper to
+    /// its tip at the front bottom; folded along the midrib so the two halves catch the light differently, its edges
+    /// notched every other step into leaflets. A sheet, so every face is there twice, once for each side.
+    /// </summary>
+    public static List<Vector3> Frond(int steps = 10)
+    {
+        const float fold = 0.1f;
+        var tris = new List<Vector3>();
+        Vector3 Mid(int i)
+        {
+            var t = (float)i / steps;
+            return new Vector3(0f, Droop(t) + (fold * (1f - t)), t - 0.5f);
+        }
+
+        Vector3 Edge(int i, float side)
+        {
+            var t = (float)i / steps;
+            // Widest early, closing to the tip; every other step a notch between two leaflets.
+            var width = 0.5f * MathF.Min(1f, 4f * t) * MathF.Pow(1f - t, 0.7f) * (i % 2 == 0 ? 1f : 0.7f);
+            // The leaflets' ends reach a little forward of their root on the midrib.
+            return new Vector3(side * width, Droop(t), MathF.Min(0.5f, t - 0.5f + (0.4f / steps)));
+        }
+
+        for (var i = 0; i < steps; i++)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                Sheet(tris, Mid(i), Mid(i + 1), Edge(i + 1, side));
+                Sheet(tris, Mid(i), Edge(i + 1, side), Edge(i, side));
+            }
+        }
+
+        return FitBox(tris);
+    }
+
+    // Falls slowly from the stem, then ever faster towards the tip.
+    private static float Droop(float t) => -MathF.Pow(t, 1.8f);
+
+    // Both sides of a thin leaf: the triangle as given and turned around.
+    private static void Sheet(List<Vector3> tris, Vector3 a, Vector3 b, Vector3 c)
+    {
+        tris.Add(a);
+        tris.Add(b);
+        tris.Add(c);
+        tris.Add(a);
+        tris.Add(c);
+        tris.Add(b);
     }
 
     // Wound counter-clockwise seen from outside: its normal points away from the given inner point.

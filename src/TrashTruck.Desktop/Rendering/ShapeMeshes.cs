@@ -21,7 +21,8 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int Torus = 9;
     public const int Rock = 10;
     public const int Tree = 11;
-    public const int Count = 12;
+    public const int Frond = 12;
+    public const int Count = 13;
 
     // How much of each side a rounded box bevels away.
     private const float Bevel = 0.12f;
@@ -43,6 +44,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         _meshes[Torus] = Upload(OrganicSolids.Torus());
         _meshes[Rock] = Upload(OrganicSolids.Rock());
         _meshes[Tree] = Upload(OrganicSolids.Tree());
+        _meshes[Frond] = Upload(OrganicSolids.Frond());
         for (var i = 0; i < Count; i++)
             _fit[i] = Matrix4x4.Identity;
         // The library's cylinder stands on y = 0; ours is centred.

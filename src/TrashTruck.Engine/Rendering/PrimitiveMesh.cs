@@ -31,4 +31,11 @@ public enum PrimitiveMesh
 
     /// <summary>A tree's crown: three faceted tiers narrowing upwards (a pine); the trunk is a cylinder of its own.</summary>
     Tree,
+
+    /// <summary>
+    /// A palm's frond: a leaf folded along its midrib, from a narrow stem at the top of the back (-Z, +Y) widening,
+    /// then narrowing to a tip that droops to the bottom of the front (+Z, -Y), its edges notched into leaflets.
+    /// Seen from both sides.
+    /// </summary>
+    Frond,
 }

@@ -85,4 +85,26 @@ public sealed class FacetedSolidTests
 
         public int GetHashCode(Vector3 obj) => 0;
     }
+
+    [Fact]
+    public void The_frond_is_a_sheet_seen_from_both_sides_that_droops_from_its_stem_to_its_tip()
+    {
+        var triangles = OrganicSolids.Frond();
+
+        var faces = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        for (var t = 0; t < triangles.Count; t += 3)
+            faces.Add((triangles[t], triangles[t + 1], triangles[t + 2]));
+        // Every face has its twin wound the other way, or one side of the leaf would vanish to culling.
+        Assert.All(faces, f => Assert.Contains(faces, g => g.A == f.A && g.B == f.C && g.C == f.B));
+
+        var min = triangles.Aggregate(Vector3.Min);
+        var max = triangles.Aggregate(Vector3.Max);
+        Assert.Equal(new Vector3(-0.5f), min, new Vector3EqualityWithin(1e-3f));
+        Assert.Equal(new Vector3(0.5f), max, new Vector3EqualityWithin(1e-3f));
+        // The stem stands at the top of the back, the tip hangs at the bottom of the front.
+        var stem = triangles.MinBy(v => v.Z);
+        var tip = triangles.MaxBy(v => v.Z);
+        Assert.True(stem.Y > 0.3f, $"the stem is at {stem}");
+        Assert.True(tip.Y < -0.4f, $"the tip is at {tip}");
+    }
 }

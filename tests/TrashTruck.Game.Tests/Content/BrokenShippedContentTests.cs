@@ -14,7 +14,7 @@ public sealed class BrokenShippedContentTests
     // The scene's texts were then found missing while the scene was composed.
     [InlineData("scenes/main", "\"_languages\": [ { \"asset\": \"texts/en\" }, { \"asset\": \"texts/de\" }, { \"asset\": \"texts/ru\" } ]", "\"_languages\": []", "$.objects[10].components[2].fields._languages", "languages")]
     // A new game built that many pieces at its start.
-    [InlineData("scenes/beach", "\"_maxObjectsAmount\": 8", "\"_maxObjectsAmount\": 2147483647", "$.objects[26].components[0].fields._maxObjectsAmount", "spawner-max-count")]
+    [InlineData("scenes/beach", "\"_maxObjectsAmount\": 8", "\"_maxObjectsAmount\": 2147483647", "$.objects[18].components[0].fields._maxObjectsAmount", "spawner-max-count")]
     public void The_start_stops_with_one_line_naming_the_file_and_the_place(string address, string find, string replace, string location, string rule)
     {
         using var copy = new SaveFolder();
