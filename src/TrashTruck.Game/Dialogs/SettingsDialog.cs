@@ -56,7 +56,10 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
     public Toggle? GraphicToggle => _graphicToggle;
 
     /// <summary>The guide's on/off switch; the guide sets and listens to it while the dialog is open.</summary>
-    public Toggle? GuideToggle { get; private set; }
+    public Toggle? GuideToggle => _guideToggle;
+
+    [Authored]
+    private Toggle? _guideToggle;
 
     private const float GuideRowHeight = 120f;
 
@@ -97,7 +100,7 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         dialog._languageText.Wrap = false;
 
         // The first loop's guide: its switch is wired by the guide itself, which keeps its state in the save.
-        dialog.GuideToggle = SwitchRow(kit, panel, "GUIDE", UiIcons.ArrowRight, UiPalette.Coins, top - 480f);
+        dialog._guideToggle = SwitchRow(kit, panel, "GUIDE", UiIcons.ArrowRight, UiPalette.Coins, top - 480f);
 
         dialog._gdprButton = SmallButton(kit, panel, "PRIVACY", new Vector2(-150f, 70f));
         dialog._deleteAccauntButton = SmallButton(kit, panel, "DELETE_ACCOUNT", new Vector2(150f, 70f));

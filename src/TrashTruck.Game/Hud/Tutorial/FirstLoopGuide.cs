@@ -48,7 +48,11 @@ public sealed class FirstLoopGuide : Behaviour
     // How high above a world target the arrow hangs, in metres, and where a world arrow counts as in view: the
     // middle of the screen, clear of the HUD's bars at the top and the buttons at the bottom.
     private const float TargetLift = 1.6f;
-    private static readonly UiRect ViewFractions = new(0.1f, 0.2f, 0.8f, 0.52f);
+
+    // Where an arrow's centre stands: inside the canvas less these insets (reference units from the left, bottom,
+    // right and top), so the whole arrow keeps clear of the bars and the minimap at the top, the columns of side
+    // buttons, and the thumbs' buttons and the hint below.
+    private static readonly Vector4 ViewInsets = new(215f, 300f, 200f, 530f);
 
     private PlayerInstanceController? _player;
     private IDataProvider? _data;
@@ -66,6 +70,13 @@ public sealed class FirstLoopGuide : Behaviour
     private LocationController? _locations;
     private readonly List<(Vector3 Min, Vector3 Max)> _openAreas = [];
     private CollectedTrash? _pieceShown;
+    private long _pieceChosenFrame;
+    private int _obstacleMask;
+    private readonly List<(float Distance, int Index)> _candidates = [];
+
+    // The pieces are chosen again this often, and the sight lines traced for this many of the nearest.
+    private const int ChooseFrames = 15;
+    private const int SightChecks = 6;
     private int _openDialogs;
     private long _upgradesAtStart;
     private bool _selling;
@@ -290,7 +301,10 @@ public sealed class FirstLoopGuide : Behaviour
         Show(step, null);
         var width = World.Rendering.ScreenWidth;
         var height = World.Rendering.ScreenHeight;
-        var view = new UiRect(ViewFractions.X * width, ViewFractions.Y * height, ViewFractions.Width * width, ViewFractions.Height * height);
+        var scale = _canvas?.ScaleFactor ?? 1f;
+        var room = RectTransform.Of(Owner).ScreenRect;
+        var view = new UiRect(room.X + (ViewInsets.X * scale), room.Y + (ViewInsets.Y * scale),
+            MathF.Max(1f, room.Width - ((ViewInsets.X + ViewInsets.Z) * scale)), MathF.Max(1f, room.Height - ((ViewInsets.Y + ViewInsets.W) * scale)));
         var placement = PointerPlacement.Of(camera, target + new Vector3(0f, TargetLift, 0f), view, width, height);
         if (placement.OnScreen)
         {
@@ -433,35 +447,66 @@ public sealed class FirstLoopGuide : Behaviour
         return count;
     }
 
-    // The nearest standing piece in an open place that fits the load, as the crow flies. The one shown stays shown
-    // while it can still be taken, unless another is less than half as far: an arrow that swaps between two pieces
-    // as the truck turns would send a player round in circles.
+    // The piece to show: the nearest standing one in an open place that fits the load, the nearest in plain sight
+    // first (one behind a rock or a wall would send a player into it). The one shown stays shown while it can still
+    // be taken, unless another is less than half as far: an arrow that swaps between two pieces as the truck turns
+    // sends a player round in circles. Chosen again a few times a second, as the pieces come and go.
     private CollectedTrash? NearestPiece(Scene scene, Vector3 position, long freeVolume)
     {
+        var frame = World!.Time.FrameCount;
+        if (_pieceShown != null && frame - _pieceChosenFrame < ChooseFrames && Collectable(_pieceShown, freeVolume))
+            return _pieceShown;
+        _pieceChosenFrame = frame;
         _pieces.Clear();
         scene.FindAll(_pieces);
         OpenAreas();
-        CollectedTrash? best = null;
-        var bestDistance = float.MaxValue;
+        _candidates.Clear();
         var keptDistance = float.MaxValue;
-        foreach (var piece in _pieces)
+        for (var i = 0; i < _pieces.Count; i++)
         {
+            var piece = _pieces[i];
             if (!Collectable(piece, freeVolume))
                 continue;
             var distance = Flat(position, piece.Transform.Position);
             if (piece == _pieceShown)
                 keptDistance = distance;
-            if (distance < bestDistance)
+            _candidates.Add((distance, i));
+        }
+
+        _candidates.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
+        CollectedTrash? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _candidates.Count && i < SightChecks; i++)
+        {
+            var piece = _pieces[_candidates[i].Index];
+            if (InSight(position, piece.Transform.Position))
             {
                 best = piece;
-                bestDistance = distance;
+                bestDistance = _candidates[i].Distance;
+                break;
             }
+        }
+
+        if (best == null && _candidates.Count > 0)
+        {
+            best = _pieces[_candidates[0].Index];
+            bestDistance = _candidates[0].Distance;
         }
 
         if (keptDistance < float.MaxValue && bestDistance > keptDistance * 0.5f)
             best = _pieceShown;
         _pieceShown = best;
         return best;
+    }
+
+    private bool InSight(Vector3 from, Vector3 to)
+    {
+        if (_obstacleMask == 0)
+            _obstacleMask = World!.Layers.GetMask("Environment");
+        var eye = from + new Vector3(0f, 1.5f, 0f);
+        var direction = to + new Vector3(0f, 1.5f, 0f) - eye;
+        var length = direction.Length();
+        return length < 0.01f || !World!.Physics.Raycast(eye, direction / length, out _, length, _obstacleMask, includeTriggers: false);
     }
 
     private bool Collectable(CollectedTrash piece, long freeVolume) =>
