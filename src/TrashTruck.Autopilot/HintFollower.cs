@@ -29,8 +29,9 @@ public sealed class HintFollower : Behaviour
     private const float NearShare = 0.2f;
     private const float MinThrottle = 0.3f;
 
-    // Within this share the truck is on the arrow's point (its collecting disc covers it): the thumb lets go.
-    private const float OnItShare = 0.05f;
+    // Within this share the arrow's point is well inside the truck's collecting disc on screen: the thumb lets go,
+    // as pushing on would shove the piece or leave the disc and stop its collecting.
+    private const float OnItShare = 0.1f;
 
     private PlayerInstanceController? _player;
     private Joystick? _joystick;

@@ -49,10 +49,17 @@ public sealed class FirstLoopGuide : Behaviour
     // middle of the screen, clear of the HUD's bars at the top and the buttons at the bottom.
     private const float TargetLift = 1.6f;
 
-    // Where an arrow's centre stands: inside the canvas less these insets (reference units from the left, bottom,
-    // right and top), so the whole arrow keeps clear of the bars and the minimap at the top, the columns of side
-    // buttons, and the thumbs' buttons and the hint below.
-    private static readonly Vector4 ViewInsets = new(215f, 300f, 200f, 530f);
+    // A target in view gets an arrow above it: inside the canvas less these insets (reference units from the left,
+    // bottom, right and top: the bars at the top, the offers' column, the hint at the bottom).
+    private static readonly Vector4 ViewInsets = new(150f, 230f, 60f, 330f);
+
+    // A target out of view gets an arrow at the edge of this smaller room, so the whole arrow keeps clear of the
+    // bars and the minimap at the top, the columns of side buttons, and the thumbs' buttons and the hint below.
+    private static readonly Vector4 EdgeInsets = new(215f, 300f, 200f, 530f);
+
+    private static UiRect Inset(UiRect room, Vector4 insets, float scale) =>
+        new(room.X + (insets.X * scale), room.Y + (insets.Y * scale),
+            MathF.Max(1f, room.Width - ((insets.X + insets.Z) * scale)), MathF.Max(1f, room.Height - ((insets.Y + insets.W) * scale)));
 
     private PlayerInstanceController? _player;
     private IDataProvider? _data;
@@ -148,22 +155,24 @@ public sealed class FirstLoopGuide : Behaviour
         _ring = UiKit.Node("Guide ring", Transform, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
         var ring = _ring.Owner.AddComponent<Image>();
         ring.Sprite = HudSprites.Get(HudSprites.Ring);
-        ring.Color = UiPalette.Coins;
+        ring.Color = new Color(UiPalette.Coins.R, UiPalette.Coins.G, UiPalette.Coins.B, 0.8f);
         ring.RaycastTarget = false;
         _ring.Owner.SetActive(false);
 
         _arrow = GuideArrow.Create(kit, Transform);
 
         // The hint: a cream pill with dark words, above the thumbs' buttons, where it never covers the road ahead.
-        _hint = UiKit.Node("Guide hint", Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(470f, 84f));
-        kit.Panel(_hint, UiPalette.PanelFace, DialogSprites.Pill, shadow: true).RaycastTarget = false;
-        var icon = UiKit.Node("Icon", _hint.Transform, new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(60f, 60f));
+        // The holder moves it (with its shadow, a sibling of the pill).
+        _hint = UiKit.Node("Guide hint", Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(470f, 80f));
+        var pill = UiKit.Node("Pill", _hint.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 80f));
+        kit.Panel(pill, UiPalette.PanelFace, DialogSprites.Pill, shadow: true).RaycastTarget = false;
+        var icon = UiKit.Node("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(58f, 58f));
         var disc = icon.Owner.AddComponent<Image>();
         disc.Sprite = kit.Sprite(DialogSprites.Disc);
         disc.Color = UiPalette.Coins;
         disc.RaycastTarget = false;
         UiKit.Icon(UiKit.Fill("Glyph", icon.Transform), UiIcons.ArrowRight, 28f, Color.White, shadow: true);
-        var words = UiKit.Node("Words", _hint.Transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 2f), new Vector2(380f, 70f));
+        var words = UiKit.Node("Words", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 2f), new Vector2(380f, 66f));
         UiKit.Localized(words, CollectHintTerm, 30f, UiPalette.Ink).Wrap = false;
         _hintText = words.Owner.GetComponent<Texts.LocalizedText>();
         _hint.Owner.SetActive(false);
@@ -282,10 +291,12 @@ public sealed class FirstLoopGuide : Behaviour
         var scale = _canvas?.ScaleFactor ?? 1f;
         var r = button.RectTransform.ScreenRect;
         var centre = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-        SetActive(_ring, true);
+        // A ring round a round-ish button (the upgrade button); a wide one (a row's buy button) gets the arrow alone,
+        // as a ring round it would cover the row's words.
+        SetActive(_ring, r.Width < r.Height * 1.3f);
         var pulse = 1.08f + (0.06f * MathF.Sin((float)(World?.Time.Time ?? 0.0) * MathF.PI * 2f * GuideArrow.PulsesPerSecond));
         _ring!.Transform.Position = new Vector3(centre, 0f);
-        _ring.SizeDelta = new Vector2(MathF.Max(r.Width, r.Height) / scale * pulse);
+        _ring.SizeDelta = new Vector2(MathF.Max(r.Width, r.Height) / scale * 1.25f * pulse);
         _arrow!.PointDownAt(new Vector2(centre.X, r.YMax), centre, scale, 6f);
     }
 
@@ -303,14 +314,14 @@ public sealed class FirstLoopGuide : Behaviour
         var height = World.Rendering.ScreenHeight;
         var scale = _canvas?.ScaleFactor ?? 1f;
         var room = RectTransform.Of(Owner).ScreenRect;
-        var view = new UiRect(room.X + (ViewInsets.X * scale), room.Y + (ViewInsets.Y * scale),
-            MathF.Max(1f, room.Width - ((ViewInsets.X + ViewInsets.Z) * scale)), MathF.Max(1f, room.Height - ((ViewInsets.Y + ViewInsets.W) * scale)));
-        var placement = PointerPlacement.Of(camera, target + new Vector3(0f, TargetLift, 0f), view, width, height);
-        if (placement.OnScreen)
+        var lifted = target + new Vector3(0f, TargetLift, 0f);
+        var inView = PointerPlacement.Of(camera, lifted, Inset(room, ViewInsets, scale), width, height);
+        var placement = inView.OnScreen ? inView : PointerPlacement.Of(camera, lifted, Inset(room, EdgeInsets, scale), width, height);
+        if (inView.OnScreen)
         {
-            var above = camera.WorldToScreenPoint(target + new Vector3(0f, TargetLift, 0f), width, height);
+            var above = camera.WorldToScreenPoint(lifted, width, height);
             var ground = camera.WorldToScreenPoint(target, width, height);
-            _arrow!.PointDownAt(new Vector2(above.X, above.Y), new Vector2(ground.X, ground.Y), _canvas?.ScaleFactor ?? 1f, 0f);
+            _arrow!.PointDownAt(new Vector2(above.X, above.Y), new Vector2(ground.X, ground.Y), scale, 0f);
         }
         else
         {
@@ -332,7 +343,7 @@ public sealed class FirstLoopGuide : Behaviour
             _hintText.Term = term;
         // Over the upgrade dialog the hint stands at the top, clear of its rows.
         _hint!.AnchorMin = _hint.AnchorMax = step == GuideStep.BuyUpgrade ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
-        _hint.AnchoredPosition = new Vector2(0f, step == GuideStep.BuyUpgrade ? -70f : 150f);
+        _hint.AnchoredPosition = new Vector2(0f, step == GuideStep.BuyUpgrade ? -48f : 150f);
     }
 
     private static void SetActive(RectTransform? rect, bool active)
