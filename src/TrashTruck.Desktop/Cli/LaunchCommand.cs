@@ -156,6 +156,8 @@ internal sealed class LaunchCommand
             problem = badFolder;
         else if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
             problem = "--autopilot plays the game: it can not be used with --demo";
+        else if (result.GetValue(_followHints) && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0 || result.GetValue(_showcase) != null))
+            problem = "--follow-hints is a bot of its own that plays the game: it can not be used with --autopilot, --demo or --showcase";
         else if (result.GetValue(_frames) is <= 0)
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)

@@ -83,7 +83,15 @@ public sealed class FirstLoopGuide : Behaviour
 
     // The pieces are chosen again this often, and the sight lines traced for this many of the nearest.
     private const int ChooseFrames = 15;
-    private const int SightChecks = 6;
+
+    // Seconds without coming closer before a piece is given up, and how long given-up pieces stay so, in frames.
+    private const int NoCloserFrames = 4 * 60;
+    private const int ForgetFrames = 30 * 60;
+    private readonly HashSet<CollectedTrash> _givenUp = new(ReferenceEqualityComparer.Instance);
+    private float _closest = float.MaxValue;
+    private long _closerFrame;
+    private long _forgetFrame;
+    private const int SightChecks = 24;
     private int _openDialogs;
     private long _upgradesAtStart;
     private bool _selling;
@@ -465,6 +473,8 @@ public sealed class FirstLoopGuide : Behaviour
     private CollectedTrash? NearestPiece(Scene scene, Vector3 position, long freeVolume)
     {
         var frame = World!.Time.FrameCount;
+        if (_pieceShown != null && GivenUp(_pieceShown, position, frame))
+            _pieceShown = null;
         if (_pieceShown != null && frame - _pieceChosenFrame < ChooseFrames && Collectable(_pieceShown, freeVolume))
             return _pieceShown;
         _pieceChosenFrame = frame;
@@ -476,7 +486,7 @@ public sealed class FirstLoopGuide : Behaviour
         for (var i = 0; i < _pieces.Count; i++)
         {
             var piece = _pieces[i];
-            if (!Collectable(piece, freeVolume))
+            if (!Collectable(piece, freeVolume) || _givenUp.Contains(piece))
                 continue;
             var distance = Flat(position, piece.Transform.Position);
             if (piece == _pieceShown)
@@ -506,8 +516,41 @@ public sealed class FirstLoopGuide : Behaviour
 
         if (keptDistance < float.MaxValue && bestDistance > keptDistance * 0.5f)
             best = _pieceShown;
+        if (best != _pieceShown)
+        {
+            _closest = float.MaxValue;
+            _closerFrame = frame;
+        }
+
         _pieceShown = best;
         return best;
+    }
+
+    // A piece the truck has not come closer to for a while is behind something the sight line missed (a low wall,
+    // a fence): the guide stops showing it, so a player is not left pushing into the wall, and forgets that after
+    // a while, as the truck will have moved.
+    private bool GivenUp(CollectedTrash piece, Vector3 position, long frame)
+    {
+        if (frame - _forgetFrame > ForgetFrames)
+        {
+            _givenUp.Clear();
+            _forgetFrame = frame;
+        }
+
+        var distance = Flat(position, piece.Transform.Position);
+        if (distance < _closest - 1f)
+        {
+            _closest = distance;
+            _closerFrame = frame;
+        }
+        else if (piece.State != States.COLLECTING && frame - _closerFrame > NoCloserFrames)
+        {
+            _givenUp.Add(piece);
+            World?.Log.Info($"[Guide] frame {frame}: the truck gets no closer to the piece shown; showing another");
+            return true;
+        }
+
+        return false;
     }
 
     private bool InSight(Vector3 from, Vector3 to)
