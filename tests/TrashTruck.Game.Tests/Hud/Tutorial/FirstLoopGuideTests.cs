@@ -70,6 +70,11 @@ public sealed class FirstLoopGuideTests : IDisposable
         var finger = new Finger(game);
         var settings = finger.OpenSettings();
         Assert.Equal(GuideStep.None, guide.Step);
+        // The switch's row has a place of its own in the dialog: under the language, above the privacy buttons.
+        var rects = settings.Owner.GetComponentsInChildren<RectTransform>();
+        UiRect Of(string name) => rects.Single(r => r.Owner.Name == name).ScreenRect;
+        var row = Of("GUIDE row");
+        Assert.True(row.YMax <= Of("LANGUAGE row").YMin && row.YMin >= Of("PRIVACY").YMax, $"the guide's row {row} overlaps its neighbours");
         Assert.True(settings.GuideToggle!.IsOn);
         finger.Tap(settings.GuideToggle.RectTransform);
         Assert.False(settings.GuideToggle.IsOn);
