@@ -93,6 +93,18 @@ public sealed class AutopilotDriver : Behaviour
         return driver;
     }
 
+    /// <summary>Puts the hint follower into a composed main scene: a bot that plays by the guide's arrow and highlighted button alone.</summary>
+    public static HintFollower JoinHintFollower(Scene scene, SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(context);
+        var joystick = scene.FindFirst<Joystick>() ?? throw new InvalidOperationException("The main scene has no joystick for the hint follower to move.");
+        var follower = scene.CreateObject("Hint follower").AddComponent<HintFollower>();
+        follower.Attach(context.Resolve<PlayerInstanceController>(), joystick);
+        scene.World.Log.Info("[Hints] following the guide");
+        return follower;
+    }
+
     /// <summary>Hands the bot the stick it moves and the player whose truck it drives.</summary>
     public void Attach(PlayerInstanceController player, Joystick joystick)
     {

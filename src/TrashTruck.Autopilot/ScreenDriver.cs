@@ -247,7 +247,8 @@ internal sealed partial class ScreenDriver
         }
     }
 
-    private void Tap(RectTransform target)
+    /// <summary>A tap at the middle of <paramref name="target"/> on screen, as a finger's.</summary>
+    public void Tap(RectTransform target)
     {
         var at = Centre(target);
         Ui.PointerDown(at);

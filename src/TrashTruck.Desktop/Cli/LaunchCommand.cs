@@ -40,6 +40,11 @@ internal sealed class LaunchCommand
         Description = "Let a bot play: it drives to trash, collects, sells and starts over (reproducible with --seed). Its clock moves with its fixed frames, and so do the times it saves: its --data-dir is for measuring only",
     };
 
+    private readonly Option<bool> _followHints = new("--follow-hints")
+    {
+        Description = "Let a bot play that only follows the first loop's guide: it steers at the on-screen arrow and taps the highlighted button, and logs the frames of its first piece, sale and upgrade (as --autopilot otherwise)",
+    };
+
     private readonly Option<int?> _seed = new("--seed")
     {
         Description = "Seed of every random draw (default: a new one every run, written to the log)",
@@ -119,7 +124,7 @@ internal sealed class LaunchCommand
     {
         _root = new RootCommand("TrashTruck: drive a garbage truck, collect trash, sell it, upgrade the truck.")
         {
-            _dataDir, _frames, _screenshot, _headless, _autopilot, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _adFault, _consentError, _windowSize, _trashScale, _logButtons,
+            _dataDir, _frames, _screenshot, _headless, _autopilot, _followHints, _seed, _debug, _demo, _demoBoxes, _demoParticles, _unlimitedFps, _showcase, _noFill, _adFault, _consentError, _windowSize, _trashScale, _logButtons,
         };
     }
 
@@ -151,6 +156,8 @@ internal sealed class LaunchCommand
             problem = badFolder;
         else if (result.GetValue(_autopilot) && (result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0))
             problem = "--autopilot plays the game: it can not be used with --demo";
+        else if (result.GetValue(_followHints) && (result.GetValue(_autopilot) || result.GetValue(_demo) || result.GetValue(_demoBoxes) > 0 || result.GetValue(_demoParticles) > 0 || result.GetValue(_showcase) != null))
+            problem = "--follow-hints is a bot of its own that plays the game: it can not be used with --autopilot, --demo or --showcase";
         else if (result.GetValue(_frames) is <= 0)
             problem = "--frames must be a positive number of frames";
         else if (result.GetValue(_demoBoxes) < 0)
@@ -210,7 +217,8 @@ internal sealed class LaunchCommand
             DemoBoxes = result.GetValue(_demoBoxes),
             DemoParticles = result.GetValue(_demoParticles),
             UnlimitedFps = result.GetValue(_unlimitedFps),
-            Autopilot = result.GetValue(_autopilot),
+            Autopilot = result.GetValue(_autopilot) || result.GetValue(_followHints),
+            FollowHints = result.GetValue(_followHints),
             NoFill = result.GetValue(_noFill),
             VideoShowFails = adFaults.Contains(AdFaultVideo),
             InterstitialShowFails = adFaults.Contains(AdFaultInterstitial),

@@ -24,6 +24,9 @@ internal sealed record LaunchOptions
     /// <summary>A bot plays through the joystick; the player's keys, stick and mouse drags do not steer.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>The bot is the hint follower: it plays by the guide's arrow and highlighted button alone.</summary>
+    public bool FollowHints { get; init; }
+
     /// <summary>Extra lit boxes in the demo scene, to measure drawing speed.</summary>
     public int DemoBoxes { get; init; }
 

@@ -161,7 +161,7 @@ internal static class GameLauncher
             }
             else
             {
-                startup = boot.StartGame(options.Autopilot ? (scene, composed) => AutopilotDriver.Join(scene, composed) : null);
+                startup = boot.StartGame(options.FollowHints ? (scene, composed) => AutopilotDriver.JoinHintFollower(scene, composed) : options.Autopilot ? (scene, composed) => AutopilotDriver.Join(scene, composed) : null);
             }
 
             return new Prepared(world, startup, null);

@@ -1,5 +1,6 @@
 using TrashTruck.Game.GameServices;
 using TrashTruck.Game.GameServices.Orvane;
+using TrashTruck.Game.Hud.Tutorial;
 using TrashTruck.Game.Locations;
 using TrashTruck.Game.Trash;
 using TrashTruck.Game.Trash.Spawner;
@@ -30,6 +31,7 @@ public static class SavedValueNames
         (LocationPrefix, "the places you have been"),
         (OrvaneController.PLAYER_ID, "your player id"),
         (TruckModelController.CurrentTruckSkinKey, "your truck's skin"),
+        (FirstLoopGuide.KeyPrefix, "the guide through your first drive"),
     ];
 
     private const string LocationPrefix = "Location.";

@@ -81,6 +81,14 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
     public Toggle? GraphicToggle => _graphicToggle;
 
+    /// <summary>The guide's on/off switch; the guide sets and listens to it while the dialog is open.</summary>
+    public Toggle? GuideToggle => _guideToggle;
+
+    [Authored]
+    private Toggle? _guideToggle;
+
+    private const float GuideRowHeight = 120f;
+
     public Button? NextLanguageButton => _nextLanguageButton;
 
     public Button? PrevLanguageButton => _prevLanguageButton;
@@ -118,7 +126,7 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
 
     public static SceneObject CreateTemplate(UiKit kit, DialogsLook look)
     {
-        var (root, dialog, panel) = DialogFrame.Create<SettingsDialog>(kit, "SettingsDialog", "SETTINGS_TITLE", UiIcons.Gear, new Vector2(look.PanelWidth, look.SmallPanelHeight - 40f));
+        var (root, dialog, panel) = DialogFrame.Create<SettingsDialog>(kit, "SettingsDialog", "SETTINGS_TITLE", UiIcons.Gear, new Vector2(look.PanelWidth, look.SmallPanelHeight - 40f + GuideRowHeight));
         dialog._closeButton = DialogFrame.Close(kit, panel);
         var top = -170f;
         dialog._soundToggle = SwitchRow(kit, panel, "SOUND", UiIcons.Sound, UiPalette.Blue, top);
@@ -132,6 +140,9 @@ public sealed class SettingsDialog : Dialog, IReceivingArgs<SettingsDialogInitAr
         var name = UiKit.Node("Language name", languageFace.Transform, new Vector2(1f, 0.5f), new Vector2(-153f, 2f), new Vector2(116f, 60f));
         dialog._languageText = UiKit.Label(name, string.Empty, 28f, UiPalette.Ink);
         dialog._languageText.Wrap = false;
+
+        // The first loop's guide: its switch is wired by the guide itself, which keeps its state in the save.
+        dialog._guideToggle = SwitchRow(kit, panel, "GUIDE", UiIcons.ArrowRight, UiPalette.Coins, top - 480f);
 
         dialog._gdprButton = SmallButton(kit, panel, "PRIVACY", new Vector2(-150f, 70f));
         dialog._deleteAccauntButton = SmallButton(kit, panel, "DELETE_ACCOUNT", new Vector2(150f, 70f));

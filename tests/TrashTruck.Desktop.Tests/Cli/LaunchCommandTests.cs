@@ -20,6 +20,8 @@ public sealed class LaunchCommandTests
     [InlineData("--frames|ten", "ten")]
     [InlineData("--frames|0", "--frames must be a positive number")]
     [InlineData("--autopilot|--demo", "--autopilot plays the game")]
+    [InlineData("--follow-hints|--autopilot", "--follow-hints is a bot of its own")]
+    [InlineData("--follow-hints|--showcase|models", "--follow-hints is a bot of its own")]
     [InlineData("--headless|--screenshot|a.png", "can not be used with --headless")]
     [InlineData("--screenshot|shot.jpg", "ending in .png")]
     [InlineData("--demo-boxes|-1", "--demo-boxes can not be negative")]
@@ -44,6 +46,16 @@ public sealed class LaunchCommandTests
         Assert.Null(options);
         Assert.Equal(LaunchCommand.UsageError, exitCode);
         Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_hint_follower_plays_on_the_bot_s_counted_frames()
+    {
+        var (options, _, error) = Parse("--follow-hints", "--seed", "2");
+
+        Assert.Equal(string.Empty, error);
+        Assert.True(options!.FollowHints);
+        Assert.True(options.Autopilot);
     }
 
     [Fact]

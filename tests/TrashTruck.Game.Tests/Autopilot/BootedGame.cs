@@ -44,7 +44,8 @@ internal sealed class BootedGame
     /// Starts the game on <paramref name="dataFolder"/> and steps until the main scene is composed;
     /// <paramref name="configure"/> changes the boot's options first, as the launcher does with its own.
     /// </summary>
-    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null, Func<GameBootOptions, GameBootOptions>? configure = null)
+    /// <summary>With <paramref name="followHints"/> the player is the hint follower, who plays by the first loop's guide alone.</summary>
+    public static BootedGame Start(string dataFolder, bool autopilot, int seed = 1, DateTime? startUtc = null, Func<GameBootOptions, GameBootOptions>? configure = null, bool followHints = false)
     {
         var sink = new MemoryLogSink();
         var log = new GameLog();
@@ -59,7 +60,9 @@ internal sealed class BootedGame
             // As in the shipped game: a failing callback is logged and the frame goes on; tests read the log.
             RethrowCallbackErrors = false,
         };
-        var boot = GameBoot.Start(configure == null ? options : configure(options), autopilot ? (scene, context) => AutopilotDriver.Join(scene, context) : null);
+        Action<Engine.Objects.Scene, Engine.Injection.SceneContext>? join = followHints ? (scene, context) => AutopilotDriver.JoinHintFollower(scene, context)
+            : autopilot ? (scene, context) => AutopilotDriver.Join(scene, context) : null;
+        var boot = GameBoot.Start(configure == null ? options : configure(options), join);
         // The loading scene reads the content two steps a file, a step a frame: the budget grows with the content.
         // A boot that failed says why: the start's own failure and whatever the game logged as an error on the way.
         boot.StepToMainScene(MaxLoadingFrames);
