@@ -1,7 +1,7 @@
 using TrashTruck.Desktop.UI;
 using TrashTruck.Engine.UI;
 
-namespace TrashTruck.Desktop.Tests.Ui;
+namespace TrashTruck.Desktop.Tests.UI;
 
 public sealed class TextLayoutTests
 {
