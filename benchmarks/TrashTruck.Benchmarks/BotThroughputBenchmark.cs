@@ -157,16 +157,9 @@ internal static class BotThroughputBenchmark
     // A fresh game in a fresh data folder, set up as the headless bot run sets it up.
     private static (World World, GameBoot Boot, string Folder) Open(int seed)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-bot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var boot = GameBoot.Create(new GameBootOptions
-        {
-            DataFolder = folder,
-            ContentRoot = MainScene.ContentFolder(),
-            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
-            Seed = seed,
-            Ads = new AdSettings { VideoSeconds = AdSettings.CountedVideoSeconds },
-        });
+        var options = MainScene.BotGame("bot", seed) with { Ads = new AdSettings { VideoSeconds = AdSettings.CountedVideoSeconds } };
+        var folder = options.DataFolder;
+        var boot = GameBoot.Create(options);
         boot.World.Assets.DownloadTimeBudget = TimeSpan.MaxValue;
         boot.CreateStartup();
         return (boot.World, boot, folder);

@@ -94,15 +94,9 @@ internal static class EconomyRun
 
     private static Game Play(int seed, int minutes)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-economy-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var boot = GameBoot.Start(new GameBootOptions
-        {
-            DataFolder = folder,
-            ContentRoot = MainScene.ContentFolder(),
-            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
-            Seed = seed,
-        }, (scene, context) => AutopilotDriver.Join(scene, context));
+        var options = MainScene.BotGame("economy", seed);
+        var folder = options.DataFolder;
+        var boot = GameBoot.Start(options, (scene, context) => AutopilotDriver.Join(scene, context));
         var (world, startup) = (boot.World, boot.Startup);
         var game = new Game(seed);
         long frames = (long)minutes * 60 * FramesPerSecond;

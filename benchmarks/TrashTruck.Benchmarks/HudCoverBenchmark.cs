@@ -53,16 +53,9 @@ internal static class HudCoverBenchmark
             return 2;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-cover-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var boot = GameBoot.Start(new GameBootOptions
-        {
-            DataFolder = folder,
-            ContentRoot = MainScene.ContentFolder(),
-            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
-            Seed = seed,
-            Ads = new AdSettings { VideoSeconds = AdSettings.CountedVideoSeconds },
-        }, (scene, context) => AutopilotDriver.Join(scene, context));
+        var options = MainScene.BotGame("cover", seed) with { Ads = new AdSettings { VideoSeconds = AdSettings.CountedVideoSeconds } };
+        var folder = options.DataFolder;
+        var boot = GameBoot.Start(options, (scene, context) => AutopilotDriver.Join(scene, context));
         try
         {
             boot.StepToMainScene(100_000);

@@ -82,21 +82,13 @@ internal static class LongRun
 
     private static Result RunSeed(int seed, long frames, long every, long stallFrames)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "trashtruck-longrun-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
         var log = new GameLog();
         var errors = new ErrorSink();
         log.AddSink(errors);
-        // A fixed start on a whole second, as the headless game's clock starts: the same seed plays the same run.
+        var options = MainScene.BotGame("longrun", seed) with { Log = log };
+        var folder = options.DataFolder;
         AutopilotDriver? driver = null;
-        var boot = GameBoot.Start(new GameBootOptions
-        {
-            DataFolder = folder,
-            ContentRoot = MainScene.ContentFolder(),
-            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
-            Seed = seed,
-            Log = log,
-        }, (scene, context) => driver = AutopilotDriver.Join(scene, context));
+        var boot = GameBoot.Start(options, (scene, context) => driver = AutopilotDriver.Join(scene, context));
         var (world, startup) = (boot.World, boot.Startup);
 
         Console.WriteLine($"seed {seed}: {frames} frames");

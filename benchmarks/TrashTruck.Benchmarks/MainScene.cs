@@ -21,6 +21,23 @@ internal static class MainScene
         throw new DirectoryNotFoundException("The repository's content folder was not found above the benchmark.");
     }
 
+    /// <summary>
+    /// A seeded bot game's options in a fresh data folder named after <paramref name="what"/>, as the headless bot run
+    /// sets one up: a fixed start on a whole second, so the same seed plays the same run.
+    /// </summary>
+    public static GameBootOptions BotGame(string what, int seed)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"trashtruck-{what}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new GameBootOptions
+        {
+            DataFolder = folder,
+            ContentRoot = ContentFolder(),
+            StartUtc = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
+            Seed = seed,
+        };
+    }
+
     /// <summary>The shipped game on <paramref name="folder"/> as the measurements boot it: a callback error throws, the preferences stay in memory.</summary>
     public static GameBootOptions Options(string folder) => new()
     {
