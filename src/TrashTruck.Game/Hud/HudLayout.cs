@@ -65,12 +65,10 @@ public sealed class HudLayout : Behaviour
 
     protected override void OnAwake()
     {
-        if (World == null || !World.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) || found is not SpriteAtlas atlas)
-            throw new InvalidOperationException($"The HUD needs the sprite atlas '{DialogSprites.AtlasAddress}'.");
-        if (!World.Assets.TryResolve(HudLook.TableAddress, typeof(HudLook), out var authored) || authored is not HudLook look)
+        var kit = UiKit.In(World, "The HUD");
+        if (!World!.Assets.TryResolve(HudLook.TableAddress, typeof(HudLook), out var authored) || authored is not HudLook look)
             throw new InvalidOperationException($"The HUD needs its look, the table '{HudLook.TableAddress}' (HudLook), in the content.");
         _look = look;
-        var kit = new UiKit(atlas);
         var root = RectTransform.Of(Owner);
         root.AnchorMin = Vector2.Zero;
         root.AnchorMax = Vector2.One;

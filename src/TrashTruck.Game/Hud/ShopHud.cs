@@ -52,10 +52,8 @@ public sealed class ShopHud : Behaviour
 
     protected override void OnAwake()
     {
-        if (World == null || !World.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) || found is not SpriteAtlas atlas)
-            throw new InvalidOperationException($"The shop's HUD needs the sprite atlas '{DialogSprites.AtlasAddress}'.");
+        var kit = UiKit.In(World, "The shop's HUD");
         var offers = _offers ?? throw new InvalidOperationException($"The shop's HUD on {Name} has no offer table.");
-        var kit = new UiKit(atlas);
         var root = RectTransform.Of(Owner);
         root.AnchorMin = Vector2.Zero;
         root.AnchorMax = Vector2.One;

@@ -53,9 +53,7 @@ public sealed class OfferButtons : Behaviour
 
     protected override void OnAwake()
     {
-        if (World == null || !World.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) || found is not SpriteAtlas atlas)
-            throw new InvalidOperationException($"The offer buttons need the sprite atlas '{DialogSprites.AtlasAddress}'.");
-        var kit = new UiKit(atlas);
+        var kit = UiKit.In(World, "The offer buttons");
         var rect = RectTransform.Of(Owner);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

@@ -16,6 +16,12 @@ public sealed class UiKit
 
     public UiKit(SpriteAtlas atlas) => _atlas = atlas ?? throw new ArgumentNullException(nameof(atlas));
 
+    /// <summary>The kit over the dialogs' atlas registered in <paramref name="world"/>; <paramref name="builder"/> names what can not be built without it.</summary>
+    public static UiKit In(World? world, string builder) =>
+        world != null && world.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) && found is SpriteAtlas atlas
+            ? new UiKit(atlas)
+            : throw new InvalidOperationException($"{builder} can not be built without the sprite atlas '{DialogSprites.AtlasAddress}'.");
+
     public Sprite Sprite(string name) => _atlas.GetSprite(name) ?? throw new ArgumentException($"The dialogs' atlas has no sprite '{name}'.", nameof(name));
 
     /// <summary>Reference units a list moves for one notch of the mouse wheel; every list of the game scrolls alike.</summary>

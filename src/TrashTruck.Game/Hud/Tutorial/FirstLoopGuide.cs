@@ -151,9 +151,7 @@ public sealed class FirstLoopGuide : Behaviour
 
     protected override void OnAwake()
     {
-        if (World == null || !World.Assets.TryResolve(DialogSprites.AtlasAddress, typeof(SpriteAtlas), out var found) || found is not SpriteAtlas atlas)
-            throw new InvalidOperationException($"The guide needs the sprite atlas '{DialogSprites.AtlasAddress}'.");
-        var kit = new UiKit(atlas);
+        var kit = UiKit.In(World, "The guide");
         var root = RectTransform.Of(Owner);
         root.AnchorMin = Vector2.Zero;
         root.AnchorMax = Vector2.One;
